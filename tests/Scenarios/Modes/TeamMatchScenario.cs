@@ -510,6 +510,7 @@ internal sealed class TeamMatchScenario : Scenario
         );
         await Seconds(0.3f);
         Shot("score");
+        CheckTheStarsOffTheNames();
         // A crystal that the hero picks up on its way home adds its stars too: the ranking must show what the server
         // counts, and that must hold the flag's stars on top of what the hero had when it took the flag again.
         int ServerStars() => OnRoom(room => room.Module<TeamPoints>().ScoreOf(room.Find(GamePlayer.Pid)!).Points);
@@ -592,6 +593,25 @@ internal sealed class TeamMatchScenario : Scenario
 
     // Far enough that the crystal is off the screen.
     private const float AheadOfTheHero = 22;
+
+    /// <summary>The star count over each character shown stands beside its name, not on it.</summary>
+    private static void CheckTheStarsOffTheNames()
+    {
+        var huds = new[] { typeof(UICharacterBaseHud), typeof(UICharacterPartnerHud), typeof(UICharacterSelfHud) }
+            .SelectMany(XUI_CacheMissionUi.GetActiveInstances)
+            .OfType<UICharacterBaseHud>()
+            .Where(hud => hud && hud.IsShown && hud.UiBind.starCountText.text != "")
+            .ToList();
+        Check(huds.Count > 0, $"stars show over characters: {huds.Count}");
+        foreach (var hud in huds)
+        {
+            var name = hud.UiBind.NickName.UiRect.Parent!.ScreenBounds;
+            Check(
+                !hud.UiBind.starCountBg.UiRect.ScreenBounds.Overlaps(name),
+                $"the stars over {hud.UiBind.NickName.text} stand beside its name"
+            );
+        }
+    }
 
     /// <summary>Mates in one direction at a side stack round the ring, not down across the gun bar.</summary>
     private static void CheckTheMarkersOffTheGunBar()

@@ -42,7 +42,12 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
     private bool _bShowHud;
     private float _waterCloseTime;
     private bool _bSheep;
+
+    // Room left between the name row and the star count beside it, in units of the display.
+    private const float TitleGap = 4;
+
     private int _starCount = -1;
+    private Vector2? _starRest;
     private float _prevNormalHpPer;
     private float _prevExtraHpPer;
     private float _lastHitTime = float.NegativeInfinity;
@@ -489,11 +494,34 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
         if (!inTeamMatch)
             return;
 
+        _starRest ??= UiBind.starCountBg.UiRect.AnchoredPosition;
+        var at = BesideTitle(UiBind.starCountBg.UiRect, _starRest.Value);
+        if (UiBind.team5MatchBestScoreEffect.Transform.UiRect is { } best)
+            best.AnchoredPosition = at;
+
         var stars = ZoneTeam5Match.GetPlayerStarNum(chr.UniqueId);
         if (stars == _starCount)
             return;
 
         _starCount = stars;
         UiBind.starCountText.text = stars < 1 ? "" : stars.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The star stands at its place right of the bars, or, where the name row reaches that far (a long name, or one set
+    // off by the team badge), just right of the row: "Sprocket" of a robot lay under its star count.
+    private Vector2 BesideTitle(UiRect widget, Vector2 rest)
+    {
+        widget.AnchoredPosition = rest;
+        if (UiBind.NickName.UiRect.Parent is not { } title)
+            return rest;
+
+        var (seen, name) = (widget.ScreenBounds, title.ScreenBounds);
+        if (seen.Width <= 0 || name.Width <= 0 || !seen.Overlaps(name))
+            return rest;
+
+        var perUnit = seen.Width / (widget.Width * widget.Transform.LocalScale.X);
+        var at = rest + new Vector2((name.Max.X - seen.Min.X) / perUnit + TitleGap, 0);
+        widget.AnchoredPosition = at;
+        return at;
     }
 }
