@@ -8,6 +8,7 @@ public sealed class NoviceTipsTests : CharacterTest
     public NoviceTipsTests()
     {
         ShipFile(PathUtility.GetAbName(Hint), ArchiveOf($"""<Template resource="{Hint}" />"""));
+        ShipFile(PathUtility.GetAbName(SupplyChoiceTests.Path), ArchiveOf(SupplyChoiceTests.Template));
         SetRows<NoviceTipsDeploy>(
             "Id|Key|MaxShowCount|NoviceEffect|ParentRoot|DieOutTime|AutoFinish|CanInGameOver",
             $"1|Run|0|{Hint}|HintRoot|2|false|false",
@@ -64,6 +65,38 @@ public sealed class NoviceTipsTests : CharacterTest
         Assert.Empty(NoviceTipsLib.Showing);
     }
 
+    /// <summary>
+    /// Under the co-op supply choice the hints wait out of sight: a use made meanwhile teaches nothing, and the time
+    /// that each has to stand is held until the choice closes, so neither runs out nor counts as learned unseen.
+    /// </summary>
+    [Fact]
+    public void A_hint_under_the_supply_choice_is_not_learned_and_its_time_waits()
+    {
+        OpenScreen();
+        Show(NoviceKey.Run);
+        Show(NoviceKey.Reload);
+        XUI_Manager.Show<UICooperateSupply>();
+        Step(1);
+        Assert.True(XUI_Manager.GetInstance<UICooperateSupply>()?.InOpen);
+        Assert.True(NoviceTipsLib.Hidden(NoviceKey.Run));
+
+        // A sprint under the card; and the reload's hint, learned once it has stood its 2 s, is held meanwhile.
+        NoviceTipsLib.FinishNovice(NoviceKey.Run);
+        Step(3);
+        Assert.Equal([NoviceKey.Reload, NoviceKey.Run], NoviceTipsLib.Showing.Order());
+        Assert.False(NoviceTipsLib.CheckFinish(NoviceKey.Run));
+        Assert.False(NoviceTipsLib.CheckFinish(NoviceKey.Reload));
+
+        XUI_Manager.Close<UICooperateSupply>();
+        Step(1);
+        Assert.False(NoviceTipsLib.Hidden(NoviceKey.Run));
+        Assert.Equal([NoviceKey.Reload, NoviceKey.Run], NoviceTipsLib.Showing.Order());
+        NoviceTipsLib.FinishNovice(NoviceKey.Run);
+        Assert.True(NoviceTipsLib.CheckFinish(NoviceKey.Run));
+        Step(1.5);
+        Assert.True(NoviceTipsLib.CheckFinish(NoviceKey.Reload));
+    }
+
     [Theory]
     [InlineData(ERoomState.WaitStart, NoviceKey.Run, false)]
     [InlineData(ERoomState.Over, NoviceKey.Run, false)]
@@ -102,6 +135,15 @@ public sealed class NoviceTipsTests : CharacterTest
         NoviceTipsLib.ShowNovice(key);
         NoviceTipsLib.ShowNovice(key);
         RunFrames(5);
+    }
+
+    private void Step(double seconds)
+    {
+        for (var frame = 0; frame < seconds / 0.02; frame++)
+        {
+            RunFrames();
+            NoviceTipsLib.Update();
+        }
     }
 
     private void Expire()

@@ -3,7 +3,7 @@ namespace Windfall.Game.Tests;
 /// <summary>The co-op supply choice, whose countdown the mode's state gives.</summary>
 public sealed class SupplyChoiceTests : CharacterTest
 {
-    private const string Path = "ui/prefabsx/battle/cooperate/UICooperateSupply.prefab";
+    internal const string Path = "ui/prefabsx/battle/cooperate/UICooperateSupply.prefab";
     private const int SupplySeconds = 4;
 
     private const string Option = """
@@ -17,23 +17,22 @@ public sealed class SupplyChoiceTests : CharacterTest
         </Object>
         """;
 
+    /// <summary>The choice's template with two options, for the tests of what stands under it too.</summary>
+    internal static string Template =>
+        $"""
+            <Template resource="{Path}" bind-class="UICooperateSupplyBind">
+              <UiRect />
+              <Object bind="TxtTitle"><UiRect /><XUI_Text /></Object>
+              <Object bind="BtnOK"><UiRect /><XUI_Image /><XUI_Button /></Object>
+              {Option}{Option}
+            </Template>
+            """;
+
     private readonly ZoneCooperate _mode = new();
 
     public SupplyChoiceTests()
     {
-        ShipFile(
-            PathUtility.GetAbName(Path),
-            ArchiveOf(
-                $"""
-                <Template resource="{Path}" bind-class="UICooperateSupplyBind">
-                  <UiRect />
-                  <Object bind="TxtTitle"><UiRect /><XUI_Text /></Object>
-                  <Object bind="BtnOK"><UiRect /><XUI_Image /><XUI_Button /></Object>
-                  {Option}{Option}
-                </Template>
-                """
-            )
-        );
+        ShipFile(PathUtility.GetAbName(Path), ArchiveOf(Template));
         OpenArchives();
         ResourcesDatabase.InitInstance();
         OpenScreen();

@@ -104,10 +104,13 @@ public static class NoviceTipsLib
             _ = _deploys.TryGetValue(default, out _);
     }
 
-    /// <summary>Counts only while the hint is up.</summary>
+    /// <summary>Counts only while the hint is up, and not while it waits out of sight under a panel.</summary>
     public static void FinishNovice(NoviceKey key)
     {
         if (!_showingNovice.TryGetValue(key, out var info))
+            return;
+        // A reload or a sprint made while the supply choice covers the hint was not learned from it.
+        if (UnderCover)
             return;
 
         SaveNoviceTipsInfo(key);
@@ -146,9 +149,7 @@ public static class NoviceTipsLib
     /// </summary>
     private static void WaitUnderCover()
     {
-        var covered =
-            XUI_Manager.GetInstance<UICooperateSupply>() is { } supply && supply && supply.InOpen
-            || XUI_Manager.GetInstance<UICooperateInfo>() is { } panel && panel && panel.ShowsSupplyTaken;
+        var covered = UnderCover;
         foreach (var info in _showingNovice.Values)
         {
             if (info.Effect)
@@ -162,6 +163,10 @@ public static class NoviceTipsLib
         foreach (var info in delList)
             _showingNovice[info.Key] = info with { DieOutTime = info.DieOutTime + Clock.Delta };
     }
+
+    private static bool UnderCover =>
+        XUI_Manager.GetInstance<UICooperateSupply>() is { } supply && supply && supply.InOpen
+        || XUI_Manager.GetInstance<UICooperateInfo>() is { } panel && panel && panel.ShowsSupplyTaken;
 
     /// <summary>Whether a hint on screen now waits out of sight under a panel.</summary>
     public static bool Hidden(NoviceKey key) =>
