@@ -37,6 +37,7 @@ internal sealed class BattleNotices : RoomScenario
         await CheckScanBesideTheList();
         await CheckScanBesideTheRing();
         await CheckUnderSettings();
+        await CheckZoneBanner();
         Tell("done");
         await Hear("stopped");
     }
@@ -55,6 +56,7 @@ internal sealed class BattleNotices : RoomScenario
         room.SetState(RoomState.Running);
         room.ClientModules.Add(ClientModule.KillNotice);
         room.ClientModules.Add(ClientModule.SearchEnemy);
+        room.ClientModules.Add(ClientModule.Electric);
         foreach (var (index, player) in room.Players.Index())
             room.Move(player, Meadow + new Vector3(EnemyEast * index, 0, 0));
     }
@@ -592,6 +594,107 @@ internal sealed class BattleNotices : RoomScenario
         Check(copy!.SiblingIndex < settings.Transform.SiblingIndex, "the flying icon is drawn beneath the settings");
         await Press(Key.Escape);
         await UntilClosed<UIGameSettingView>();
+    }
+
+    /// <summary>
+    /// A circle after the first is told with the seconds until it shrinks, and its shrink with the safe zone's banner.
+    /// While the pick-up list shows its rows the first steps aside from them; the second, with the list gone, shows its
+    /// picture and words on the screen, and the full map holds them out of sight.
+    /// </summary>
+    private async Task CheckZoneBanner()
+    {
+        var list = View<UIPickItemView>();
+        Check(list.CurrStyle == UIPickItemView.ECurrStyle.All, "the pick-up list still shows the ground items");
+        SendCircle(number: 2, shrinkInSeconds: 6);
+        var shrinks = G.R("开始调整安全区范围");
+        await Until(
+            () => ZoneBanner(text => text != shrinks) is not null,
+            "the safe zone's banner tells when it shrinks",
+            withinSeconds: 5
+        );
+        await Frames(2);
+        var warning = ZoneBanner(text => text != shrinks)!;
+        Check(list.Covers(warning.electricItem.ScreenBounds), "the zone's warning would lie over the pick-up list");
+        Check(!IsShown(warning.electricTipText), "the zone's warning steps aside from the pick-up list");
+        Shot("zone-warning-beside-pick-up-list");
+
+        Teleport(GamePlayer.Pid, Meadow + new Vector3(-12, 0, 0));
+        await Until(
+            () => !list.Covers(warning.electricItem.ScreenBounds),
+            "the pick-up list leaves the banner's place"
+        );
+        await Until(
+            () => ZoneBanner(text => text == shrinks) is not null,
+            "the banner tells that the zone shrinks",
+            10
+        );
+        var banner = ZoneBanner(text => text == shrinks)!;
+        await Frames(2);
+        var screen = new Rect(0, 0, Screen.Width, Screen.Height);
+        foreach (var part in new UiRect[] { banner.electricImage.UiRect, banner.electricTipText.UiRect })
+        {
+            var bounds = part.ScreenBounds;
+            Check(
+                IsShown(part) && bounds.Width > 0 && screen.Intersect(bounds) == bounds,
+                $"the safe zone's {part.SceneObject.Name} shows on the screen ({bounds})"
+            );
+        }
+        Shot("zone-shrinks");
+
+        await Press(Key.M);
+        await Until(() => UIMinMap.Instance is { MapType: MapViewType.Full }, "the full map opens");
+        await Frames(2);
+        Check(
+            !IsShown(banner.electricTipText) && !IsShown(banner.electricImage),
+            "the full map holds the zone's banner"
+        );
+        Shot("zone-banner-under-map");
+        await Press(Key.M);
+        await Until(() => UIMinMap.Instance is not { MapType: MapViewType.Full }, "the full map closes");
+        await Frames(2);
+        Check(
+            ZoneBanner(text => text == shrinks) is null || IsShown(banner.electricTipText),
+            "the zone's banner shows again once the map is closed"
+        );
+    }
+
+    // The banner of the zone that tells such a text, shown or stepped aside.
+    private static UIFightTipsSpecialBind? ZoneBanner(Func<string, bool> says) =>
+        Scenes
+            .FindAll<UIFightTipsSpecialBind>()
+            .FirstOrDefault(banner =>
+                banner.SceneObject.IsActive
+                && banner.electricTipText.GetBaseText() is { Length: > 0 } text
+                && says(text)
+            );
+
+    // A circle round the meadow, far wider than the field, that shrinks a few seconds from now.
+    private void SendCircle(int number, int shrinkInSeconds)
+    {
+        var centre = Meadow - ZoneElectric.GetWorldPos(0, 0);
+        Server.Game.Run(() =>
+        {
+            var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;
+            long now = room.Server.Loop.Timestamp;
+            room.SendToAll(
+                "zone_electric_info",
+                body =>
+                {
+                    body.WriteInt((int)RoomState.Running);
+                    body.WriteInt(number);
+                    body.WriteLong(now);
+                    body.WriteLong(now);
+                    body.WriteLong(now + shrinkInSeconds);
+                    body.WriteLong(now + shrinkInSeconds + 60);
+                    body.WriteNumber(300);
+                    body.WriteNumber(centre.X);
+                    body.WriteNumber(centre.Z);
+                    body.WriteNumber(200);
+                    body.WriteNumber(centre.X);
+                    body.WriteNumber(centre.Z);
+                }
+            );
+        });
     }
 
     /// <summary>A scan's findings, told while the pick-up list shows its three columns, leave the list in sight.</summary>

@@ -59,7 +59,7 @@ public sealed class UIFightTipsSpecial : XUI_CacheInstance
     private Vector3 _iconWorldPos;
     private Action? _onClose;
     private Action? _onDuplicationMoveFinish;
-    private bool _underMap;
+    private bool _held;
     private readonly Wait _wait = Wait.EndOfFrame;
 
     /// <summary>The place of a normal tip's layout and its two pictures in the battle atlas.</summary>
@@ -187,9 +187,12 @@ public sealed class UIFightTipsSpecial : XUI_CacheInstance
     public void DoElectricIconMoveAni()
     {
         _graphics.Clear();
-        foreach (var graphic in _bind.electricItem.SceneObject.GetComponentsInChildren<UiGraphic>())
+        foreach (
+            var graphic in _bind.electricItem.SceneObject.GetComponentsInChildren<UiGraphic>(includeInactive: true)
+        )
         {
-            if (graphic.SceneObject.IsActive)
+            // Active of its own: under the full map the whole picture is held out of sight, and flies all the same.
+            if (graphic.SceneObject.ActiveSelf)
                 _graphics.Add(graphic);
         }
         // A pooled banner may still be mid-blink, or at the clear alpha its last blink left it at.
@@ -266,13 +269,13 @@ public sealed class UIFightTipsSpecial : XUI_CacheInstance
         _electricTextOrigPos = _bind.electricTipText.Transform.LocalPosition;
     }
 
-    /// <summary>The banner's picture and text are out of sight: the full map is open over them.</summary>
-    public bool UnderMap => _underMap;
+    /// <summary>The banner's picture and text are out of sight: the full map is open over them, or the pick-up list.</summary>
+    public bool Held => _held;
 
     protected override void EachFrame()
     {
         base.EachFrame();
-        HoldUnderMap();
+        HoldOutOfSight();
         if (InCache || _hideTime <= 0 || Clock.RealTime < _hideTime)
             return;
 
@@ -293,16 +296,26 @@ public sealed class UIFightTipsSpecial : XUI_CacheInstance
     }
 
     // While the full map is open the banner stands out of sight, as the middle notice does, and its time still runs:
-    // the airdrop's banner lay across the map's top.
-    private void HoldUnderMap()
+    // the airdrop's banner lay across the map's top, and the safe zone's picture and words would too. Our choice as
+    // well: the tips' layer lies over the pick-up list, so the banner steps aside where it would cover the list's rows,
+    // as the kill's banner does; the minimap still blinks the zone's warning.
+    private void HoldOutOfSight()
     {
-        var underMap = UIMinMap.Instance is { MapType: MapViewType.Full } map && map;
-        if (underMap == _underMap)
+        var held = UIMinMap.Instance is { MapType: MapViewType.Full } map && map || OverPickUpList();
+        if (held == _held)
             return;
 
-        _underMap = underMap;
-        _bind.Normal.SceneObject.SetActiveSafe(!underMap);
+        _held = held;
+        _bind.Normal.SceneObject.SetActiveSafe(!held);
+        _bind.electricItem.SceneObject.SetActiveSafe(!held);
     }
+
+    private bool OverPickUpList() =>
+        !InCache
+        && _hideTime > 0
+        && XUI_Manager.GetInstance<UIPickItemView>() is { } list
+        && list
+        && list.Covers(IsElectric(_iconType) ? _bind.electricItem.ScreenBounds : _bind.Bg.UiRect.ScreenBounds);
 
     protected override void OnRecycle()
     {
