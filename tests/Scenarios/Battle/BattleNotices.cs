@@ -499,7 +499,11 @@ internal sealed class BattleNotices : RoomScenario
         await Tap(map.Bind.BtnOpenFullMap);
         await Until(() => map.MapType == MapViewType.Full, "the full map opens");
         Check(View<UIKillTipsSelf>().CheckValid() && !BannerShown(), "the death banner gives way to the full map");
-        var full = map.Bind.scrollRect.Transform.UiRect!.ScreenBounds;
+        // Where the map rests once it has slid in from the right: measured as it opens, it stood 100 units further right.
+        var scroll = map.Bind.scrollRect.Transform;
+        await Until(() => scroll.LocalPosition.X == 0, "the full map comes to rest", withinSeconds: 1);
+        var full = scroll.UiRect!.ScreenBounds;
+        Check(OpenViews<UIKillTips>().Length > 0, "kill lines show beside the full map");
         foreach (var line in OpenViews<UIKillTips>().Select(view => view.GetComponent<UIKillTipsBind>()!.Bg.UiRect))
             Check(
                 !line.ScreenBounds.Overlaps(full),
