@@ -362,6 +362,7 @@ internal sealed class BattleNotices : RoomScenario
         var banner = View<UIKillTipsSelf>().GetComponent<UIKillTipsSelfBind>()!;
         CheckClear(line.Bg.UiRect, "the kill feed");
         CheckClear(banner.bg.UiRect, "the banner");
+        CheckPickUpBoxTip(line.Bg.UiRect);
         await CheckReloadTip(banner);
         CheckAllTranslated();
         Shot("kill-and-steps");
@@ -372,6 +373,29 @@ internal sealed class BattleNotices : RoomScenario
         Shot("kill-and-steps-1920");
         await Resize(1280, 720);
         await CheckDeathNotice();
+    }
+
+    /// <summary>
+    /// The own kill's tip to pick up the fallen's box stands under the hero, its key clear of the props button beside it
+    /// and of the kill feed.
+    /// </summary>
+    private static void CheckPickUpBoxTip(UiRect feed)
+    {
+        Check(NoviceTipsLib.Showing.Contains(NoviceKey.PickUpBox), "the own kill shows the tip to pick up the box");
+        var bubble = Scenes
+            .Find("UIKillTipsSelf")!
+            .GetComponentsInChildren<UiRect>()
+            .Single(rect => rect.SceneObject.Name == "Bubble");
+        CheckClear(bubble, "the tip to pick up the box");
+        var props = View<UIPropsBtn>().Comps.RootImg.Transform.UiRect!.ScreenBounds;
+        Check(
+            !bubble.ScreenBounds.Overlaps(props),
+            $"the tip {bubble.ScreenBounds} keeps clear of the props button {props}"
+        );
+        Check(
+            !bubble.ScreenBounds.Overlaps(feed.ScreenBounds),
+            $"the tip {bubble.ScreenBounds} keeps off the kill feed"
+        );
     }
 
     /// <summary>The emoji that an own kill plays floats over the hero, clear of the clip's numbers over the head.</summary>
