@@ -73,6 +73,42 @@ public abstract partial class Scenario
         Check(target.InDie, "dragging the stick onto a target shoots it down");
     }
 
+    /// <summary>
+    /// Takes the fire stick itself with the mouse and drags it as a new player's first slow try does: out a pixel a
+    /// frame to one side of a target, where the first 35 pixels only show what to do, then round onto the target, and
+    /// held there until it falls.
+    /// </summary>
+    protected async Task DragTheStickSlowlyOnto(NoviceMark target)
+    {
+        var start = AttackJoystick.Stick!.FireButton.UiRect.ScreenBounds.Center;
+        // The stick's up is the camera's up on the ground, as the mouse's aim reckons it.
+        var (camera, way) = (CameraControl.MainCamera!.Transform, target.Transform.Position - Hero.Transform.Position);
+        var up = camera.Up.Flat;
+        var onto = MathF.Atan2(Vector3.Dot(way, up), Vector3.Dot(way, camera.Right) * up.LengthSquared());
+        Vector2 Along(float angle, float reach) => start + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;
+
+        const float Reach = 50;
+        const float Aside = MathF.PI / 2;
+        Input.ReportMouse(start);
+        Input.ReportKey(Key.MouseLeft, true);
+        var tipShown = false;
+        for (var step = 1; step <= 120; step++, await Frames())
+        {
+            Input.ReportMouse(Along(onto + Aside, MathF.Min(step, Reach)));
+            tipShown |= step < VirtualAttackJoystick.SemiDist && IsShown<UIMissionViewNovice>("CenterTip");
+        }
+        for (var step = 1; step <= 240 && !target.InDie; step++, await Frames())
+        {
+            Input.ReportMouse(Along(onto + Aside * MathF.Max(0, 1 - step / 60f), Reach));
+            if (step == 45)
+                Shot("slow-drag");
+        }
+        Input.ReportKey(Key.MouseLeft, false);
+        await Frames(2);
+        Check(tipShown, "the first pixels of a slow drag show what to do");
+        Check(target.InDie, "a slow drag of the fire stick, held onto a target, shoots it down");
+    }
+
     protected async Task UntilLessonRoundTwo()
     {
         await Until(() => Lesson.CurStep == ENoviceStep.TechTouchShoot, "round two begins", withinSeconds: 10);

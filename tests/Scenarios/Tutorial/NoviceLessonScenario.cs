@@ -37,6 +37,7 @@ internal sealed class NoviceLessonScenario : Scenario
         );
         CheckEqual(3, LessonTargets.Length, "a press fires nothing");
         await ShootAtEverySize("wrong-control");
+        await DragTheStickSlowlyOnto(LessonTargets[0]);
         foreach (var target in LessonTargets)
             await DragOnto(target);
         // A press let go within a double click's interval keeps firing that long, as a tap does: the line goes then.
