@@ -27,6 +27,41 @@ public abstract partial class Scenario
         return false;
     }
 
+    /// <summary>
+    /// On the open full map, the place names lie under every marker: none of the markers that stand at fixed places,
+    /// boxes, pads, crystals and cacti, may cover one where the map's window shows it. At least so many markers must
+    /// show.
+    /// </summary>
+    protected static void CheckNamesClearOfMarkers(string zoom, int atLeast)
+    {
+        var markers = new[]
+        {
+            typeof(MinMapMysteryBox),
+            typeof(MinMapSuperBox),
+            typeof(MinMapShooter),
+            typeof(MinMapEnergy),
+            typeof(MinMapCactus),
+        }
+            .SelectMany(type => UIMinMapItem.GetActiveInstances(type))
+            .Where(marker => marker.SceneObject.IsActive)
+            .Select(marker => (marker.GetType().Name, marker.UiRect.ScreenBounds))
+            .ToList();
+        Check(markers.Count >= atLeast, $"the full map marks the boxes and pads, {zoom}: {markers.Count}");
+        // What the map's window cuts off is not seen.
+        var window = View<UIMinMap>().Bind.scrollRect.UiRect.ScreenBounds;
+        var cut = new List<string>();
+        foreach (var name in UIMinMapItem.GetActiveInstances(typeof(MapPlaceText)))
+        {
+            if (!name.SceneObject.IsActive)
+                continue;
+            var drawn = window.Intersect(name.UiRect.ScreenBounds);
+            foreach (var (kind, bounds) in markers)
+                if (window.Intersect(bounds).Overlaps(drawn))
+                    cut.Add($"{((MapPlaceText)name).TxtName} {drawn} by the {kind} {bounds}");
+        }
+        Check(cut.Count == 0, $"{zoom}, the names are clear of the markers: {string.Join("; ", cut)}");
+    }
+
     protected BattleRooms BattleRooms => Server.Game.Feature<BattleRooms>();
 
     /// <summary>On the server's thread: heals every living fighter of the room to full at that interval, so none falls.</summary>
@@ -147,7 +182,10 @@ public abstract partial class Scenario
             Check(!seen.Overlaps(words), $"the number {label.text} {seen} stands off {what} {words}");
             // The burst behind a critical number, which steps with it.
             if (IsShown(bind.CriticalImage) && bind.CriticalImage.UiRect.ScreenBounds is var burst)
-                Check(!burst.Overlaps(words), $"the burst of the number {label.text} {burst} stands off {what} {words}");
+                Check(
+                    !burst.Overlaps(words),
+                    $"the burst of the number {label.text} {burst} stands off {what} {words}"
+                );
             var atRest = seen with { X = seen.X - label.UiRect.AnchoredPosition.X * seen.Width / label.UiRect.Width };
             if (atRest.Overlaps(words))
                 wouldLie++;

@@ -96,6 +96,22 @@ internal sealed class CustomRulesScenario : RoyaleScenario
         );
     }
 
+    // The names scale with the map's zoom and the markers keep their size, so a marker beside a name at one zoom lay on
+    // it at another: a super box's star cut "Windmill Farm".
+    private async Task CheckNamesClearOfMarkersAtEachZoom()
+    {
+        var map = View<UIMinMap>();
+        CheckNamesClearOfMarkers("first zoom", 1);
+        Input.ReportMouse(CenterOf(map.Bind.scrollRect));
+        for (var step = 1; step <= 4; step++)
+        {
+            Input.ReportWheel(-1);
+            await Seconds(0.4f);
+            Shot($"map-zoom-{step}");
+            CheckNamesClearOfMarkers($"zoom step {step}", 1);
+        }
+    }
+
     private async Task KeepAlive()
     {
         while (_keepAlive)
@@ -124,6 +140,7 @@ internal sealed class CustomRulesScenario : RoyaleScenario
         await Until(() => View<UIMinMap>().MapType == MapViewType.Full, "the full map opens");
         await Seconds(0.3f);
         Shot("cactus-markers");
+        await CheckNamesClearOfMarkersAtEachZoom();
         await Press(Key.M);
         await Until(() => View<UIMinMap>().MapType != MapViewType.Full, "the full map closes");
         Server.Game.Run(() => OwnRoom.Module<Windfall.LocalServer.Thirst>().SetWater(Own, LowWater));

@@ -75,35 +75,14 @@ internal sealed class BattleRoyaleScenario : RoyaleScenario
         await Tap(map.Bind.BtnOpenFullMap);
         await Until(() => map.MapType == MapViewType.Full, "the full map opens");
         await Seconds(0.5f);
-        CheckNamesClearOfBoxesNow("first zoom");
+        CheckNamesClearOfMarkers("first zoom", MysteryBoxes.BoxCount + 1);
         Input.ReportMouse(CenterOf(map.Bind.scrollRect));
         Input.ReportWheel(-3);
         await Seconds(0.5f);
         Shot("map-whole");
-        CheckNamesClearOfBoxesNow("whole");
+        CheckNamesClearOfMarkers("whole", MysteryBoxes.BoxCount + 1);
         await Tap(map.Bind.BtnFullMapClose);
         await Until(() => map.MapType == MapViewType.Normal, "the full map closes");
-    }
-
-    private static void CheckNamesClearOfBoxesNow(string zoom)
-    {
-        var boxes = new[] { typeof(MinMapMysteryBox), typeof(MinMapSuperBox), typeof(MinMapShooter) }
-            .SelectMany(type => UIMinMapItem.GetActiveInstances(type))
-            .Where(box => box.SceneObject.IsActive)
-            .Select(box => box.UiRect.ScreenBounds)
-            .ToList();
-        Check(boxes.Count > MysteryBoxes.BoxCount, $"the full map marks the boxes and pads, {zoom}: {boxes.Count}");
-        foreach (var name in UIMinMapItem.GetActiveInstances(typeof(MapPlaceText)))
-        {
-            if (!name.SceneObject.IsActive)
-                continue;
-            var drawn = name.UiRect.ScreenBounds;
-            foreach (var box in boxes)
-                Check(
-                    !box.Overlaps(drawn),
-                    $"{zoom}, the name {((MapPlaceText)name).TxtName} {drawn} is clear of the box {box}"
-                );
-        }
     }
 
     private async Task Fly()
