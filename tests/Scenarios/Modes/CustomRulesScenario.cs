@@ -140,6 +140,10 @@ internal sealed class CustomRulesScenario : RoyaleScenario
         await Until(() => View<UIMinMap>().MapType == MapViewType.Full, "the full map opens");
         await Seconds(0.3f);
         Shot("cactus-markers");
+        // The search's tip beside the minimap lay under the full map, its key sticking out at the map's edge.
+        Check(NoviceTipsLib.Showing.Contains(NoviceKey.Search), "the search's tip is up as the map opens");
+        foreach (var key in NoviceTipsLib.Showing)
+            Check(NoviceTipsLib.Hidden(key), $"the tip {key} waits out of sight under the full map");
         await CheckNamesClearOfMarkersAtEachZoom();
         await Press(Key.M);
         await Until(() => View<UIMinMap>().MapType != MapViewType.Full, "the full map closes");

@@ -164,9 +164,11 @@ public static class NoviceTipsLib
             _showingNovice[info.Key] = info with { DieOutTime = info.DieOutTime + Clock.Delta };
     }
 
+    // The full map too: the search's tip beside the minimap lay under it, its key sticking out at the map's edge.
     private static bool UnderCover =>
         XUI_Manager.GetInstance<UICooperateSupply>() is { } supply && supply && supply.InOpen
-        || XUI_Manager.GetInstance<UICooperateInfo>() is { } panel && panel && panel.ShowsSupplyTaken;
+        || XUI_Manager.GetInstance<UICooperateInfo>() is { } panel && panel && panel.ShowsSupplyTaken
+        || UIMinMap.Instance is { MapType: MapViewType.Full } map && map;
 
     /// <summary>Whether a hint on screen now waits out of sight under a panel.</summary>
     public static bool Hidden(NoviceKey key) =>
