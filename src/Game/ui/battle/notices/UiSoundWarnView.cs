@@ -53,6 +53,8 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
     private Vector3 _targetPos;
     private int _lastDist;
     private Action? _recycleMe;
+    private ValueTween? _arrowFade;
+    private ValueTween? _iconFade;
 
     public ulong AirBoxId { get; set; }
     public long MysteryBoxId { get; set; }
@@ -137,8 +139,15 @@ public sealed class UiSoundWarnView : XUI_CacheInstance
         }
 
         KillTweens();
-        _uibind.Arrow.TweenAlpha(0, seconds).Unscaled();
-        _uibind.Icon.TweenAlpha(0, seconds).Unscaled().WhenComplete(_recycleMe ??= RecycleMe);
+        // A marker fades at the end of each of its sounds, so it keeps its fades rather than making two in each.
+        if (_arrowFade is null || _iconFade is null || _iconFade.Duration != seconds)
+        {
+            _arrowFade = _uibind.Arrow.TweenAlpha(0, seconds).Unscaled();
+            _iconFade = _uibind.Icon.TweenAlpha(0, seconds).Unscaled().WhenComplete(_recycleMe ??= RecycleMe);
+            return;
+        }
+        _arrowFade.Restart();
+        _iconFade.Restart();
     }
 
     public void RecycleMe()
