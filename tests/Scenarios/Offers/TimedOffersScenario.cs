@@ -346,7 +346,11 @@ internal sealed class TimedOffersScenario : HomeScenario
         CheckEqual(
             "2 shown, without the taken one",
             $"{shown.Count(card => card.SceneObject.ActiveSelf)} shown, "
-                + (shown.Any(card => card.SceneObject.ActiveSelf && card.dailyBuff?.buffId == taken) ? "with" : "without")
+                + (
+                    shown.Any(card => card.SceneObject.ActiveSelf && card.dailyBuff?.buffId == taken)
+                        ? "with"
+                        : "without"
+                )
                 + " the taken one",
             "the chooser's cards after another slot took a candidate"
         );
