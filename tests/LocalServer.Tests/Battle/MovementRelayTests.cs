@@ -306,6 +306,35 @@ public sealed class MovementRelayTests : RoomTest
         Assert.True(Pushes(push), "at a cast 22 s after it");
     }
 
+    // A passive sent afresh to the client that plays its hero, by its own message or in the whole record on a return, is
+    // loaded anew there, ready from its first frame: its cooldown starts over, and a cast that comes with it, before that
+    // frame, leaves it for the next cast. Only one such cast is let through.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pushing_passive_sent_afresh_starts_its_cooldown_over(bool onAReturn)
+    {
+        var push = EquipTheStomp();
+        if (onAReturn)
+        {
+            CastInFightSlot();
+            Time.Advance(11);
+            Enter(Ann);
+            Time.Advance(2);
+        }
+        else
+        {
+            Server.Run(() => Room.Module<Passives>().Equip(Ann, Passives.HeroSlot, Stomp, 1));
+            CastInFightSlot();
+            Time.Advance(11);
+        }
+        CastInFightSlot();
+        Assert.True(Pushes(push), "at the first cast after the resend that its client saw it ready at");
+        Time.Advance(11);
+        CastInFightSlot();
+        Assert.False(Pushes(push), "at a cast 11 s after the one that pushed");
+    }
+
     // A charge knocks over the first character it rams, whatever its team, and ends; a fly kick knocks over each enemy
     // that it touches, and no mate. A robot of a third team stands beside Bob, and one of Ann's own team.
     [Fact]
@@ -435,9 +464,10 @@ public sealed class MovementRelayTests : RoomTest
             return added;
         });
 
+    private const int Stomp = 103;
+
     private byte[] EquipTheStomp()
     {
-        const int Stomp = 103;
         const int DashSkill = 1006;
         SetTable("battle/passivity/passivity", "id|class|params", $$"""{{Stomp}}|PassiveRetreat|{"Raidus":4}""");
         SetTable(
@@ -452,6 +482,8 @@ public sealed class MovementRelayTests : RoomTest
             Room.Module<Passives>().Equip(Ann, Passives.HeroSlot, Stomp, 1);
             Room.Module<Skills>().Equip(Ann, FightSlot, DashSkill);
         });
+        // Her client has had its frames since, so that its new stomp is ready at her next cast.
+        Time.Advance(2);
         return TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, 2, 100);
     }
 

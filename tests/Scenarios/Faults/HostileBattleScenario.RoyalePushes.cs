@@ -172,6 +172,9 @@ internal sealed partial class HostileBattleScenario
             room.Module<Passives>().Equip(room.Find(Cyd)!, ModuleSlot, Stomp, 1);
             return 0;
         });
+        // His client loads the stomp afresh, ready from its next frame, and the server judges its cooldown from the first
+        // cast only once that client has seen it ready.
+        await Seconds(2);
         await StandOff(Ada, 40);
         await CastTheRoarToItsEnd();
         await UntilAtRest(Ada);

@@ -29,6 +29,9 @@ public sealed class ChunkInterest : RoomModule
             player.Send(command, writeBody);
     }
 
+    /// <summary>A robot's whole record went to the client that hosts it, which builds the robot's passives anew.</summary>
+    public event Action<Fighter>? RecordToHost;
+
     /// <summary>Works out anew who sees a fighter and whom it sees, as is needed after its host has changed.</summary>
     public void Refresh(Fighter fighter)
     {
@@ -51,7 +54,7 @@ public sealed class ChunkInterest : RoomModule
         var isHeld = robot.Host is { } host && _views.TryGetValue(host, out var view) && view.Contains(robot);
         Refresh(robot);
         if (isHeld)
-            robot.Host!.Send("rpc_broad_character_enter_chunk", robot.WriteCharacter);
+            SendRecord(robot.Host!, robot);
     }
 
     /// <summary>
@@ -121,6 +124,11 @@ public sealed class ChunkInterest : RoomModule
                 body.WriteList(view, (fighter, to) => fighter.WriteCharacter(to));
             }
         );
+        foreach (var fighter in view)
+        {
+            if (fighter.Host == player)
+                RecordToHost?.Invoke(fighter);
+        }
     }
 
     private void Update(RoomPlayer viewer, Fighter fighter)
@@ -131,7 +139,14 @@ public sealed class ChunkInterest : RoomModule
                 SendLeave(viewer, fighter);
         }
         else if (_views[viewer].Add(fighter))
-            viewer.Send("rpc_broad_character_enter_chunk", fighter.WriteCharacter);
+            SendRecord(viewer, fighter);
+    }
+
+    private void SendRecord(RoomPlayer viewer, Fighter fighter)
+    {
+        viewer.Send("rpc_broad_character_enter_chunk", fighter.WriteCharacter);
+        if (fighter.Host == viewer)
+            RecordToHost?.Invoke(fighter);
     }
 
     /// <summary>

@@ -91,7 +91,30 @@ public sealed class ControlEvents : RoomModule
     private readonly Dictionary<Fighter, DateTimeOffset> _passiveFired = [];
     private const string PassiveCooldown = "Cd";
 
-    protected internal override void OnOpened() => Use<Skills>().Cast += (caster, _) => NotePassive(caster);
+    // When the server last sent each hero's passives to the client that plays it, a passive's own message or the whole
+    // record: that client loads the passive anew, ready from its first frame, so its cooldown starts over there. A cast
+    // that reaches the client with them, before that frame, finds it not ready yet, and it goes off at the next cast.
+    private readonly Dictionary<Fighter, DateTimeOffset> _passiveResent = [];
+
+    // The heroes whose latest cast came just after such a resend: it may have set the passive off or not.
+    private readonly HashSet<Fighter> _passiveUnsure = [];
+
+    protected internal override void OnOpened()
+    {
+        Use<Skills>().Cast += (caster, _) => NotePassive(caster);
+        Use<Passives>().Equipped += NoteResent;
+        Use<ChunkInterest>().RecordToHost += NoteResent;
+    }
+
+    // A returning player's client gets its own record again.
+    protected internal override void OnArrived(RoomPlayer player, bool isReturning) => NoteResent(player);
+
+    private void NoteResent(Fighter fighter)
+    {
+        _passiveFired.Remove(fighter);
+        _passiveUnsure.Remove(fighter);
+        _passiveResent[fighter] = Server.Loop.Now;
+    }
 
     private void NotePassive(Fighter caster)
     {
@@ -100,11 +123,14 @@ public sealed class ControlEvents : RoomModule
         var now = Server.Loop.Now;
         var cooldown = Use<Passives>().Value(caster, PushingPassive, PassiveCooldown);
         if (
-            _passiveFired.TryGetValue(caster, out var last)
+            !_passiveUnsure.Remove(caster)
+            && _passiveFired.TryGetValue(caster, out var last)
             && (now - last).TotalSeconds < cooldown - CastGrace.TotalSeconds
         )
             return;
         _passiveFired[caster] = now;
+        if (_passiveResent.Remove(caster, out var resent) && now - resent <= CastGrace)
+            _passiveUnsure.Add(caster);
     }
 
     /// <summary>
@@ -414,6 +440,8 @@ public sealed class ControlEvents : RoomModule
             _castsSpent.Remove(key);
         _chargesSpent.Remove(player);
         _passiveFired.Remove(player);
+        _passiveResent.Remove(player);
+        _passiveUnsure.Remove(player);
         _reactions.Remove(player);
     }
 

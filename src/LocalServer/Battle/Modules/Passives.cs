@@ -69,6 +69,9 @@ public sealed class Passives : RoomModule
         }
     }
 
+    /// <summary>A passive was put on the fighter and told to everyone who sees it, its own client too.</summary>
+    public event Action<Fighter>? Equipped;
+
     /// <summary>Puts a passive in a slot and tells everyone who sees the fighter; a row that does not exist is skipped.</summary>
     public void Equip(Fighter fighter, int slot, int passiveId, int level)
     {
@@ -96,6 +99,7 @@ public sealed class Passives : RoomModule
                     body.WriteInt(level);
                 }
             );
+        Equipped?.Invoke(fighter);
     }
 
     /// <summary>The three slots of the bag, worked out once for each fighter.</summary>
