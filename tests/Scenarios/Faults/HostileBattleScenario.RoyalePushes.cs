@@ -43,9 +43,6 @@ internal sealed partial class HostileBattleScenario
         Check(false, $"{NameOf(pid)} comes to rest");
     }
 
-    private int HpAndShield(ulong pid) =>
-        OnServer(room => room.Find(pid)!.State is var state ? state.Hp + state.Shield : 0);
-
     /// <summary>
     /// A car's blast reported as hits of Cyd's on Ada 4 m off, of both its types, with no car blown up anywhere near,
     /// and then a tumble of hers in his frames: a blast comes from the car's master as a loss, and one told as a hit
@@ -94,9 +91,25 @@ internal sealed partial class HostileBattleScenario
         await StandOff(Ada, 4);
         ReadyInTheHeroSlot(WarRoar);
         await Forge("zone_skill_cast", body => Cast(body, Cyd, HeroSlot));
-        var before = HpAndShield(Ada);
+        // Read from the server's hurts by their type: what the moves before left burning near her hurts her meanwhile.
+        var counted = 0;
+        void Note(Fighter victim, Fighter attacker, int loss, int damageType, int gun)
+        {
+            if (victim.Pid == Ada && attacker.Pid == Cyd && damageType == KickDamage && loss > 0)
+                counted++;
+        }
+        OnServer(room =>
+        {
+            room.Module<HitPoints>().Hurted += Note;
+            return 0;
+        });
         await ForgeHit(Ada, EntityKind.Character, Cyd, 10, damageType: KickDamage, hitRow: PlainHitRow);
-        Check(HpAndShield(Ada) < before, "the hit of no gun in the roar's cast counts");
+        OnServer(room =>
+        {
+            room.Module<HitPoints>().Hurted -= Note;
+            return 0;
+        });
+        Check(counted == 1, $"the hit of no gun in the roar's cast counts: the server counted {counted} such hits");
         var stood = ServerPlace(Ada);
         await ForgePushFrames(new Vector3(0, 20, 20));
         var moved = Vector3.Distance(ServerPlace(Ada), stood);
