@@ -18,6 +18,7 @@ internal sealed class HostileLobbyScenario : Scenario
     private const int WelcomeDiamonds = 20;
     private const int FloodedReports = 40;
     private const int FloodedCodes = 1100;
+    private const int FloodAtOnce = 50;
     private const int YieldEvery = 40;
 
     private readonly Dictionary<string, Session> _sessions = [];
@@ -348,16 +349,22 @@ internal sealed class HostileLobbyScenario : Scenario
             "the full outbox set aside, the mail in a new one"
         );
 
+        // Asked some at a time, so that the flood takes seconds of the game's time: one by one, a busy machine let the
+        // game's clock run past a code's ten minutes while the answers came, the first codes lapsed and later asks found
+        // room again. The server answers them in turn, so the counts are exact whichever comes first.
         var codes = new List<int>();
-        for (var i = 1; i < FloodedCodes; i++)
-            codes.Add(await Ask($"stranger{i}@flood.test"));
-        Check(
-            codes.Take(EmailAccounts.MostWaitingCodes - 1).All(code => code == 200),
-            "the first thousand codes are sent"
-        );
-        Check(
-            codes.Skip(EmailAccounts.MostWaitingCodes - 1).All(code => code == EmailAccounts.Full),
-            "the rest are refused"
+        for (var first = 1; first < FloodedCodes; first += FloodAtOnce)
+        {
+            var asks = Enumerable
+                .Range(first, Math.Min(FloodAtOnce, FloodedCodes - first))
+                .Select(i => Ask($"stranger{i}@flood.test"));
+            codes.AddRange(await Task.WhenAll(asks));
+        }
+        CheckEqual(EmailAccounts.MostWaitingCodes - 1, codes.Count(code => code == 200), "the codes sent");
+        CheckEqual(
+            FloodedCodes - EmailAccounts.MostWaitingCodes,
+            codes.Count(code => code == EmailAccounts.Full),
+            "the rest refused"
         );
 
         var trickling = Wire("jon");
