@@ -74,8 +74,6 @@ internal sealed class CustomRulesScenario : RoyaleScenario
             15
         );
         var goal = (XUI_Text)Widget<UIMissionInfo>("MissionText");
-        // Boarded before the wait ran out, the wait's countdown stood behind the island's name.
-        Check(!IsOpen<UIMissionStartTime>(), "the start countdown has closed aboard");
         Shot("goal-aboard");
         var fits = goal.Wraps
             ? goal.PreferredHeight <= goal.UiRect!.Height + 0.5f

@@ -22,7 +22,6 @@ public sealed class StartCountdownTests : CharacterTest
         OpenArchives();
         ResourcesDatabase.InitInstance();
         OpenScreen();
-        ZoneRoom.RoomState = ERoomState.WaitStart;
     }
 
     [Theory]
@@ -37,19 +36,5 @@ public sealed class StartCountdownTests : CharacterTest
         var view = XUI_Manager.ImmediatelyShow<UIMissionStartTime>()!;
         view.StartCountdown(7);
         Assert.Equal("7", view.SceneObject.GetComponent<UIMissionStartTimeBind>()!.SecondText.text);
-    }
-
-    /// <summary>Boarding ends the wait that the countdown counts, though our clock still gives it seconds.</summary>
-    [Fact]
-    public void The_countdown_closes_when_the_players_board()
-    {
-        var view = XUI_Manager.ImmediatelyShow<UIMissionStartTime>()!;
-        view.StartCountdown(7);
-        RunSeconds(1.1);
-        Assert.True(view.SceneObject.ActiveSelf);
-
-        ZoneRoom.RoomState = ERoomState.AirPlane;
-        RunFrames(2);
-        Assert.False(view && view.SceneObject.ActiveSelf);
     }
 }

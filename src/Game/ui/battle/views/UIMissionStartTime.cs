@@ -48,9 +48,7 @@ public sealed class UIMissionStartTime : XUI_Instance
 
     private void Tick(bool forced)
     {
-        // Beyond the countdown's own end: once the players board, the wait that it counts is over, whatever our clock
-        // says of its last second; aboard, its number stood behind the island's name.
-        if (_overTime <= 0 || ZoneRoom.RoomState >= ERoomState.AirPlane)
+        if (_overTime <= 0)
         {
             CloseCountdown();
             return;
