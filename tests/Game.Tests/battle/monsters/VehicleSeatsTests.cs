@@ -125,6 +125,29 @@ public sealed class VehicleSeatsTests : CharacterTest
         Assert.Equal((0f, 0f), (car.Inputs.Gas, car.Inputs.Steer));
     }
 
+    // A robot that backed the car up and left it: the new driver who steers aside drives on, where the car still
+    // backed up as the robot had, until the way came within the forward range again.
+    [Fact]
+    public void Who_takes_the_wheel_that_a_robot_backed_up_and_left_drives_forward_as_it_steers()
+    {
+        var player = GamePlayer.ActiveCharacter = Player();
+        var robot = Join(8, team: 1, isMyRobot: true);
+        var car = Car(maxPassenger: 4, wired: true);
+        car.SyncMasterId = robot.UniqueId;
+        car.LogicEnterCar(robot, VehEnterExitCar.DriverIndex);
+        car.VehicleMoveTps(-Vector3.Forward);
+        RunFrames();
+        Assert.Equal((0f, 1f), (car.Inputs.Gas, car.Inputs.Brake));
+
+        car.LogicExitCar(robot);
+        car.SyncMasterId = player.UniqueId;
+        car.LogicEnterCar(player, VehEnterExitCar.DriverIndex);
+        car.VehicleMoveTps(Vector3.Right);
+        RunFrames();
+
+        Assert.Equal((1f, 0f), (car.Inputs.Gas, car.Inputs.Brake));
+    }
+
     // Wired, the car's own frame drives its controller, as a car placed from its row does.
     private static VehiclesMonster Car(int maxPassenger, bool wired = false)
     {

@@ -335,7 +335,9 @@ public partial class VehiclesMonster : SimpleMonster, IVehicleListener
         );
     }
 
-    private void ForgetWantedWay() => (_inMove, _inFpsMove, _moveFoward, _fpsJoyVert) = (false, false, Vector3.Zero, 0);
+    // Backing up too: a new driver who steered aside still backed up as the last one had.
+    private void ForgetWantedWay() =>
+        (_inMove, _inFpsMove, _moveFoward, _fpsJoyVert, _inBrake) = (false, false, Vector3.Zero, 0, false);
 
     private void OnReset()
     {
