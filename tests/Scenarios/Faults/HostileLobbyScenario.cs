@@ -19,6 +19,7 @@ internal sealed class HostileLobbyScenario : Scenario
     private const int FloodedReports = 40;
     private const int FloodedCodes = 1100;
     private const int FloodAtOnce = 50;
+    private const int CodesWaitingAtMost = 1000;
     private const int YieldEvery = 40;
 
     private readonly Dictionary<string, Session> _sessions = [];
@@ -360,9 +361,10 @@ internal sealed class HostileLobbyScenario : Scenario
                 .Select(i => Ask($"stranger{i}@flood.test"));
             codes.AddRange(await Task.WhenAll(asks));
         }
-        CheckEqual(EmailAccounts.MostWaitingCodes - 1, codes.Count(code => code == 200), "the codes sent");
+        // Held to the bound that the server's notes give peers, not to the server's own figure, which could move.
+        CheckEqual(CodesWaitingAtMost - 1, codes.Count(code => code == 200), "the codes sent");
         CheckEqual(
-            FloodedCodes - EmailAccounts.MostWaitingCodes,
+            FloodedCodes - CodesWaitingAtMost,
             codes.Count(code => code == EmailAccounts.Full),
             "the rest refused"
         );
