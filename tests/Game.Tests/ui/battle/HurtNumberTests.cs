@@ -123,33 +123,13 @@ public sealed class HurtNumberTests : CharacterTest
     [InlineData(4, 10, MostCoveredInABurst)]
     public void The_numbers_of_a_burst_land_clear_of_one_another(int seed, int burst, float mostCovered)
     {
-        GamePlayer.ActiveCharacter = Player();
-        var enemy = Join(8, PlayerTeam + 1);
-        Rng.Seed(seed);
-        for (var hit = 0; hit < burst; hit++)
-        {
-            UIHurtNumberX.CreateHurtNumber(enemy, 25 + hit, ShootPrecise.Mid, isCure: false, critical: false);
-            RunFrames();
-        }
-        RunUntil(() => Scenes.FindAll<UIHurtNumberX>().Count(number => number.IsRunning) == burst);
-        // Near the end of the flight of the first, and not far from it for the last.
-        RunSeconds(0.7);
-
-        var landed = Scenes
-            .FindAll<UIHurtNumberX>()
-            .Where(number => number.IsRunning)
-            .Select(number => number.GetComponent<xHurtNumBind>()!.label.UiRect!.ScreenBounds)
-            .ToList();
+        var landed = LandBurst(seed, burst);
         Assert.Equal(burst, landed.Count);
         for (var i = 0; i < landed.Count; i++)
         {
             for (var j = i + 1; j < landed.Count; j++)
             {
-                var common = landed[i].Intersect(landed[j]);
-                var share =
-                    MathF.Max(common.Width, 0)
-                    * MathF.Max(common.Height, 0)
-                    / MathF.Min(landed[i].Width * landed[i].Height, landed[j].Width * landed[j].Height);
+                var share = Shared(landed[i], landed[j]);
                 Assert.True(
                     mostCovered > 0 ? share <= mostCovered : !landed[i].Overlaps(landed[j]),
                     $"numbers {i} and {j}: {landed[i]} and {landed[j]} share {share:0.00}"
@@ -170,16 +150,34 @@ public sealed class HurtNumberTests : CharacterTest
     [InlineData(4)]
     public void A_crowded_burst_lands_each_number_where_it_covers_the_others_least(int seed)
     {
+        const int Burst = 20;
+        var landed = LandBurst(seed, Burst);
+        var worst = 0f;
+        for (var i = 0; i < landed.Count; i++)
+        {
+            for (var j = i + 1; j < landed.Count; j++)
+                worst = MathF.Max(worst, Shared(landed[i], landed[j]));
+        }
+        Assert.True(worst <= MostCoveredInACrowd, $"two of {Burst} numbers share {worst:0.00}");
+    }
+
+    private const float MostCoveredInACrowd = 0.45f;
+
+    /// <summary>
+    /// Where the numbers of a burst of hits on an enemy, a frame apart, show on the screen near the end of the first's
+    /// flight, and not far from it for the last.
+    /// </summary>
+    private List<Rect> LandBurst(int seed, int burst)
+    {
         GamePlayer.ActiveCharacter = Player();
         var enemy = Join(8, PlayerTeam + 1);
         Rng.Seed(seed);
-        const int Burst = 20;
-        for (var hit = 0; hit < Burst; hit++)
+        for (var hit = 0; hit < burst; hit++)
         {
             UIHurtNumberX.CreateHurtNumber(enemy, 25 + hit, ShootPrecise.Mid, isCure: false, critical: false);
             RunFrames();
         }
-        RunUntil(() => Scenes.FindAll<UIHurtNumberX>().Count(number => number.IsRunning) == Burst);
+        RunUntil(() => Scenes.FindAll<UIHurtNumberX>().Count(number => number.IsRunning) == burst);
         RunSeconds(0.7);
 
         var landed = Scenes
@@ -187,24 +185,17 @@ public sealed class HurtNumberTests : CharacterTest
             .Where(number => number.IsRunning)
             .Select(number => number.GetComponent<xHurtNumBind>()!.label.UiRect!.ScreenBounds)
             .ToList();
-        var worst = 0f;
-        for (var i = 0; i < landed.Count; i++)
-        {
-            for (var j = i + 1; j < landed.Count; j++)
-            {
-                var common = landed[i].Intersect(landed[j]);
-                worst = MathF.Max(
-                    worst,
-                    MathF.Max(common.Width, 0)
-                        * MathF.Max(common.Height, 0)
-                        / MathF.Min(landed[i].Width * landed[i].Height, landed[j].Width * landed[j].Height)
-                );
-            }
-        }
-        Assert.True(worst <= MostCoveredInACrowd, $"two of {Burst} numbers share {worst:0.00}");
+        return landed;
     }
 
-    private const float MostCoveredInACrowd = 0.45f;
+    // The share of the smaller of two boxes that the other covers.
+    private static float Shared(Rect a, Rect b)
+    {
+        var common = a.Intersect(b);
+        return MathF.Max(common.Width, 0)
+            * MathF.Max(common.Height, 0)
+            / MathF.Min(a.Width * a.Height, b.Width * b.Height);
+    }
 
     // The bubble over a fallen stands where every number from the fallen crosses it on its way up, whatever the draws:
     // the numbers pass beside it, on the side they fly to.

@@ -341,6 +341,7 @@ public partial class VehiclesMonster : SimpleMonster, IVehicleListener
 
     private void OnReset()
     {
+        // Whether it was backing up goes too, beyond the reset's own list: the next driver forgets it on entry anyway.
         ForgetWantedWay();
         if (_carController)
         {

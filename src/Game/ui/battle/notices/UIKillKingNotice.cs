@@ -69,9 +69,6 @@ public sealed class UIKillKingNotice : XUI_Instance
         _uiBind = GetBind<UIKillKingNoticeBind>();
     }
 
-    /// <summary>The banner is out of sight: the full map is open over it.</summary>
-    public bool UnderMap => _underMap;
-
     protected override void EachFrame()
     {
         base.EachFrame();
