@@ -15,19 +15,22 @@ public sealed class HurtNumberTests : CharacterTest
         </Template>
         """;
 
-    // The own display, whose late update steps the displays over things and the numbers that pass them; it covers
-    // nothing here.
+    // The own display at the scale of the numbers, whose late update steps the displays over things and the numbers
+    // that pass them: its name stands in a column over the head as in the game, about a name's size on the screen.
     private const string OwnDisplay = $"""
-        <Template resource="{XUI_List.CircleHudPathSelf}">
+        <Template resource="{XUI_List.CircleHudPathSelf}" scale="0.02 0.02 0.02">
           <xCharacterHudBind cull-rect="@Cull" shield-root="@Group" hp="@Bar" hp-last="@Bar" hp-extra="@Bar" shield="@Bar"
                              shield-pre="@Bar" shield-bg="@Bar" shield-fore="@Bar" nick-name="@Name" kill-king="@Bar"
                              shield-obj="@Bar" passivity-icon-root="@Icons" energy-level-root="@Energy" flag-root="@Flag"
                              flag-fill-image="@Bar" star-count-bg="@Bar" star-count-text="@Name"
                              team5-match-best-score-effect="@Flag" />
-          <Object name="Cull"><UiRect /></Object>
+          <Object name="Cull"><UiRect anchored-size="100" /></Object>
           <Object name="Group"><UiRect /><CanvasGroup /></Object>
           <Object name="Bar"><UiRect /><XUI_Image /></Object>
-          <Object name="Name"><UiRect /><XUI_Text /></Object>
+          <Object name="Head">
+            <UiRect anchored-position="0 92" anchored-size="150 40" />
+            <Object name="Name"><UiRect anchored-size="120 30" /><XUI_Text /></Object>
+          </Object>
           <Object name="Icons"><UiRect /><XUI_GridLayout /></Object>
           <Object name="Flag" />
           <Object name="Energy">
@@ -39,18 +42,11 @@ public sealed class HurtNumberTests : CharacterTest
         </Template>
         """;
 
-    // A mate's display at the scale of the numbers, with a name column over the head as in the game.
-    private static readonly string MateDisplay = OwnDisplay
-        .Replace(XUI_List.CircleHudPathSelf, XUI_List.CircleHudPathPartner)
-        .Replace("<Template ", "<Template scale=\"0.02 0.02 0.02\" ")
-        .Replace(
-            "<Object name=\"Cull\"><UiRect /></Object>",
-            "<Object name=\"Cull\"><UiRect anchored-size=\"100\" /></Object>"
-        )
-        .Replace(
-            "<Object name=\"Flag\" />",
-            "<Object name=\"Flag\" /><Object name=\"Head\"><UiRect anchored-position=\"0 92\" anchored-size=\"150 40\" /></Object>"
-        );
+    // A mate's display, sized as the own one.
+    private static readonly string MateDisplay = OwnDisplay.Replace(
+        XUI_List.CircleHudPathSelf,
+        XUI_List.CircleHudPathPartner
+    );
 
     // A kill's bubble at the scale of the numbers, in its place 40 up from the anchor, as in the game.
     private const string Bubble = $"""
@@ -295,6 +291,32 @@ public sealed class HurtNumberTests : CharacterTest
         var atRest = seen with { Y = seen.Y - label.AnchoredPosition.Y * seen.Height / label.Height };
         Assert.True(atRest.Overlaps(display), $"at its rest the tip {atRest} would lie on the display {display}");
         Assert.False(seen.Overlaps(display), $"the tip {seen} lies on the display {display}");
+        TakeErrors();
+    }
+
+    // A mate standing just before the hero on the screen: a tip rising over the mate rests above the hero's own
+    // display, which the player reads most, not on it.
+    [Fact]
+    public void A_tip_over_a_mate_rests_above_the_own_display_that_it_would_rise_onto()
+    {
+        LayGround();
+        var player = GamePlayer.ActiveCharacter = Player();
+        player.AfterInit();
+        var mate = Join(8, PlayerTeam);
+        mate.Transform.Position = new Vector3(0, 0, -AheadOnTheScreen);
+        mate.AfterInit();
+        RunUntil(() =>
+            UICharacterSelfHud.CoveredOnScreen is not null && mate.Hud && mate.Hud!.DisplayOnScreen() is not null
+        );
+        Rng.Seed(1);
+
+        var tip = Tip(mate, "Reloading", 3);
+        RunFrames(40);
+        var label = tip.GetComponent<xHurtNumBind>()!.txtLabel.UiRect!;
+        var (seen, display) = (label.ScreenBounds, UICharacterSelfHud.CoveredOnScreen!.Value);
+        var atRest = seen with { Y = seen.Y - label.AnchoredPosition.Y * seen.Height / label.Height };
+        Assert.True(atRest.Overlaps(display), $"at its rest the tip {atRest} would lie on the own display {display}");
+        Assert.False(seen.Overlaps(display), $"the tip {seen} lies on the own display {display}");
         TakeErrors();
     }
 

@@ -278,14 +278,18 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
 
     // Beyond the tip's motion too: in the first-person view a character ahead stands just over the own one on the
     // screen, and "Quick reload" rose onto its name and bar; a tip that would lie on another character's display stands
-    // just above it as well. Each step goes up only, so it ends within a step for each display.
+    // just above it as well, the hero's own display too for a tip over a mate before the hero. Each step goes up only,
+    // so it ends within a step for each display.
     private static float AboveOtherDisplays(Rect seen, float up, UICharacterBaseHud? own)
     {
         var steps = 0;
         for (var stepped = true; stepped && steps++ < MostDisplaysStepped; )
         {
             stepped = false;
-            foreach (var type in (ReadOnlySpan<Type>)[typeof(UICharacterBaseHud), typeof(UICharacterPartnerHud)])
+            foreach (
+                var type in (ReadOnlySpan<Type>)
+                    [typeof(UICharacterBaseHud), typeof(UICharacterPartnerHud), typeof(UICharacterSelfHud)]
+            )
             {
                 foreach (var live in GetActiveInstances(type))
                 {
