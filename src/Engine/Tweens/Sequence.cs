@@ -42,7 +42,21 @@ public sealed class Sequence : Tween
 
     public Sequence AppendCall(Action action) => Append(Tweens.After(0, action));
 
+    /// <summary>
+    /// Plays it again from its start, as a new sequence with the same tweens, settings and callbacks would: each tween
+    /// in it reads its start value again when it starts. Something that plays the same sequence time after time keeps
+    /// it rather than making a new one. A dead sequence comes back to life.
+    /// </summary>
+    public void Restart() => Rewind();
+
     public Sequence InsertCall(float time, Action action) => Insert(time, Tweens.After(0, action));
+
+    internal override void Renew()
+    {
+        base.Renew();
+        foreach (var (_, _, tween) in _entries)
+            tween.Renew();
+    }
 
     private protected override void Show(float time, bool backward, bool silent)
     {

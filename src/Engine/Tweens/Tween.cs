@@ -164,11 +164,17 @@ public abstract class Tween
         if (Owner is not null)
             throw new InvalidOperationException("A tween in a sequence plays by the sequence");
 
+        Renew();
+        if (!IsListed)
+            Tweens.Add(this);
+    }
+
+    /// <summary>Back to the state of a tween just made, alive; a sequence brings back what it plays too.</summary>
+    internal virtual void Renew()
+    {
         (_position, _waited, _started) = (0, 0, false);
         (HasBegun, IsComplete, IsBackward, IsPaused) = (false, false, false, false);
         IsAlive = true;
-        if (!IsListed)
-            Tweens.Add(this);
     }
 
     /// <summary>Runs once, just before the first change, so that start values are those of that moment.</summary>

@@ -10,7 +10,7 @@ public static class Tweens
     public static Sequence Sequence(object? target = null) => new(target);
 
     /// <summary>Calls an action later; in real time unless told otherwise.</summary>
-    public static Tween After(float seconds, Action? action, bool unscaled = true) =>
+    public static Sequence After(float seconds, Action? action, bool unscaled = true) =>
         new Sequence(null).AppendWait(seconds).Unscaled(unscaled).WhenComplete(action);
 
     public static ValueTween Value(float from, float to, float duration, Action<float> write) =>

@@ -255,5 +255,41 @@ public sealed class TweenRestartTests : EngineTest
         Assert.Throws<InvalidOperationException>(() => held.Restart());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARestartedSequencePlaysAgainAsANewOneWould(bool killedInTheSameFrame)
+    {
+        var kept = Pulse(_kept, "kept");
+        RunSeconds(killedInTheSameFrame ? 0.7 : 2.5);
+        if (killedInTheSameFrame)
+            kept.Kill();
+        else
+            Assert.False(kept.IsAlive);
+
+        // Its tweens start again from where their values stand, as those of a new sequence do.
+        (_kept.LocalPosition, _fresh.LocalPosition) = (new(3, 0, 0), new(3, 0, 0));
+        kept.Restart();
+        Pulse(_fresh, "fresh");
+        for (var frame = 0; frame < 150; frame++)
+        {
+            RunFrames();
+            AssertNear(_fresh.LocalPosition, _kept.LocalPosition);
+        }
+        Assert.Equal(
+            killedInTheSameFrame ? "kept kept fresh kept fresh" : "kept kept kept fresh kept fresh",
+            string.Join(' ', _calls)
+        );
+        Assert.False(kept.IsAlive);
+    }
+
+    private Sequence Pulse(Transform target, string name) =>
+        Tweens
+            .Sequence(target)
+            .Append(target.TweenLocalX(10, 0.5f).Linear())
+            .AppendCall(Note(name))
+            .Append(target.TweenLocalX(-2, 1).Linear())
+            .WhenComplete(Note(name));
+
     private Action Note(string call) => () => _calls.Add(call);
 }

@@ -12,6 +12,9 @@ public sealed class CharacterRollMgr(Character MasterChr)
     private EffectFactory.CreatedNotify? _showDust;
     private Action? _end;
 
+    // The timer of the roll's end, played again at each roll rather than made anew.
+    private Sequence? _endTimer;
+
     public CharacterRollDeploy RollDeploy { get; } = TableMgr.GetDeploy<CharacterRollDeploy>(1)!;
 
     public static Transform GetEffectBind(Character chr) => chr.Transform;
@@ -57,10 +60,21 @@ public sealed class CharacterRollMgr(Character MasterChr)
 
         _cdTime = Clock.Time + RollDeploy.Cd;
         MasterChr.buffMgr.Add(RollBuffId, MasterChr);
-        Tweens.After(RollDeploy.ContTime, _end ??= End);
+        EndAfterItsTime();
         if (MasterChr.IsSelf)
             GameEventCenter.Send(GameEvent.SelfCastRoll);
         return true;
+    }
+
+    private void EndAfterItsTime()
+    {
+        // A roll within the last one's time, which its cooldown rules out, leaves that one's end as it stands.
+        if (_endTimer is { IsAlive: true })
+            Tweens.After(RollDeploy.ContTime, _end ??= End);
+        else if (_endTimer is null)
+            _endTimer = Tweens.After(RollDeploy.ContTime, _end ??= End);
+        else
+            _endTimer.Restart();
     }
 
     /// <summary>Plays the roll's dust where the character is, as <see cref="PlayEffect"/> does.</summary>

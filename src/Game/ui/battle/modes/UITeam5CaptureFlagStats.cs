@@ -45,6 +45,12 @@ public sealed class UITeam5CaptureFlagStats : XUI_Instance
     private UITeam5CaptureFlagStatsBind _bind = null!;
     private bool _bShowFinal;
     private Sequence? _shinSequence;
+
+    // Each side's shine, played again whenever its side takes or keeps the lead: the score changes often in a fight.
+    private Sequence? _blueShine;
+    private Sequence? _redShine;
+    private Sequence? _teamPulse;
+    private Sequence? _enemyPulse;
     private readonly RelayInterval _countDownUpdateInterval = new(0.5f);
     private readonly RelayInterval _flagStatUpdateInterval = new(0.2f);
 
@@ -61,12 +67,12 @@ public sealed class UITeam5CaptureFlagStats : XUI_Instance
             if (team.TeamId == ownTeam)
             {
                 playerTeamScore = team.Point;
-                WriteScore(_bind.teamScoreText, team.Point);
+                WriteScore(ref _teamPulse, _bind.teamScoreText, team.Point);
             }
             else
             {
                 enemyTeamScore = team.Point;
-                WriteScore(_bind.enemyScoreText, team.Point);
+                WriteScore(ref _enemyPulse, _bind.enemyScoreText, team.Point);
             }
         }
 
@@ -74,9 +80,9 @@ public sealed class UITeam5CaptureFlagStats : XUI_Instance
         _bind.bgBlueBig.Alpha = ownLeads ? 1 : 0;
         _bind.bgRedBig.Alpha = enemyLeads ? 1 : 0;
         if (ownLeads)
-            Shine(_bind.shinImageBlue);
+            Shine(ref _blueShine, _bind.shinImageBlue);
         else if (enemyLeads)
-            Shine(_bind.shinImageRed);
+            Shine(ref _redShine, _bind.shinImageRed);
         else
             StopShine();
     }
@@ -165,27 +171,38 @@ public sealed class UITeam5CaptureFlagStats : XUI_Instance
         _bind.enemyFlagIcon.SceneObject.SetActive(!ours);
     }
 
-    private static void WriteScore(XUI_Text text, int score)
+    private static void WriteScore(ref Sequence? pulse, XUI_Text text, int score)
     {
         if (Pulses(text.text, score))
         {
             Tweens.Kill(text.Transform, complete: true);
-            Tweens
-                .Sequence(text.Transform)
-                .Append(text.Transform.TweenScale(new Vector3(PulseScale), PulseSeconds))
-                .Append(text.Transform.TweenScale(Vector3.One, PulseSeconds));
+            if (pulse is null)
+            {
+                pulse = Tweens
+                    .Sequence(text.Transform)
+                    .Append(text.Transform.TweenScale(new Vector3(PulseScale), PulseSeconds))
+                    .Append(text.Transform.TweenScale(Vector3.One, PulseSeconds));
+            }
+            else
+                pulse.Restart();
         }
         text.text = score.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void Shine(XUI_Image image)
+    private void Shine(ref Sequence? kept, XUI_Image image)
     {
         StopShine();
-        _shinSequence = Tweens
-            .Sequence(image.Transform)
-            .Append(image.TweenAlpha(ShineAlpha, ShineSeconds))
-            .Append(image.TweenAlpha(0, ShineSeconds))
-            .WithLoops(Tween.Forever);
+        if (kept is null)
+        {
+            kept = Tweens
+                .Sequence(image.Transform)
+                .Append(image.TweenAlpha(ShineAlpha, ShineSeconds))
+                .Append(image.TweenAlpha(0, ShineSeconds))
+                .WithLoops(Tween.Forever);
+        }
+        else
+            kept.Restart();
+        _shinSequence = kept;
     }
 
     private void StopShine()
