@@ -88,8 +88,9 @@ public sealed class BuffEffectsTests : RoomTest
     // What a lay puts in place of its row's numbers is what every client that sees the carrier applies, so only what
     // the server checks against the row is kept and told: a burn's damage factor up to the largest that a fire gun
     // (0.05) or a burning field writes (its own 1.5, or twice that where a bullet sows it at double strength), its
-    // interval stretched, a cure's smaller share or longer interval. A slow's factor, which would hold its carrier
-    // still on their own client, and any number of no such kind are dropped.
+    // interval stretched, a cure's smaller share or longer interval. A slow's factor, which would turn it into a sprint
+    // or hold its carrier still on their own client, a sprint's energy cost, where more is worse, and any number of no
+    // such kind are dropped, a factor of the right sign too.
     [Theory]
     [InlineData(107, 7, 1, 0.05, true)]
     [InlineData(107, 7, 1, 3.0, true)]
@@ -100,7 +101,9 @@ public sealed class BuffEffectsTests : RoomTest
     [InlineData(107, 7, 3, 2.0, true)]
     [InlineData(107, 7, 3, 0.1, false)]
     [InlineData(107, 7, 2, 5.0, false)]
+    [InlineData(102, 2, 2, 0.5, false)]
     [InlineData(102, 2, 2, -1.0, false)]
+    [InlineData(105, 5, 2, 2.0, false)]
     [InlineData(102, 7, 1, 0.5, false)] // a slow burns nothing
     [InlineData(103, 3, 4, 0.02, true)]
     [InlineData(103, 3, 4, 1.0, false)]

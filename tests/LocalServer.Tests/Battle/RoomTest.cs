@@ -25,6 +25,7 @@ public abstract class RoomTest : PlayerTest
             """6|Cover|isBuff|0|2|0|RollInvincible|{}||||""",
             """103|Cover|isBuff|0|5|0|Cure|{"Interval":1,"CureFactor":0.05}||||""",
             """102|Cover|deBuff|0|2|0|ChangeMoveSpeed|{"ChangeFactor":-0.25}||||""",
+            """105|Cover|deBuff|0|3|0|FastRunEnergyCost|{"ChangeFactor":0.5}||||""",
             """104|Cover|deBuff|0|3|0|GasBomb|{"DamageFac":0.04,"Relay":0.7}||||""",
             """107|Overlap|deBuff|0|3|3|LayerDot|{"Interval":0.5,"DamageFactor":0.05,"DamageType":24}||||""",
             """106|Cover|isBuff|0|3|0|Invincible|{}||||""",
