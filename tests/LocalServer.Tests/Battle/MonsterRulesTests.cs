@@ -287,7 +287,9 @@ public sealed class MonsterRulesTests : RoomTest
     }
 
     // A drum is the first hitter's, or a pushing car's driver's: a claim counts only for one who began an attack within
-    // the last 3 s and within a bullet's reach of it, and an armed drum stays its master's, whose blast alone counts.
+    // the last 3 s and within a bullet's reach of it, and an armed drum stays its master's, whose blast alone counts:
+    // Bob's claim beside it fails though Ann has gone beyond what his client loads, where a plain monster of hers
+    // would be his to take.
     [Fact]
     public void A_drum_is_claimed_only_by_one_whose_hit_may_have_armed_it()
     {
@@ -305,9 +307,11 @@ public sealed class MonsterRulesTests : RoomTest
 
         StartAttack(Ann);
         Claim(Ann, drum, Ann.Pid);
+        Move(Ann, new(-300, 0, 0));
         StartAttack(Bob);
         Claim(Bob, drum, Bob.Pid);
         Assert.Equal(Ann.Pid, Server.Run(() => drum.MasterPid));
+        Move(Ann, Vector3.Zero);
         SendHit(Bob, Ann, 100, DrumBlast);
         Assert.Equal(MaxHp, HpOf(Ann));
         SendHit(Ann, Bob, 100, DrumBlast);
