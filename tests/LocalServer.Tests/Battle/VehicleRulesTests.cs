@@ -18,7 +18,8 @@ public sealed class VehicleRulesTests : RoomTest
             "id|entityClass|HP|ATK|extra_param",
             $$"""{{Car}}|VehiclesMonster|1000|0|{"MaxPassenger":2,"DieModel":{{Wreck}}}""",
             $"{Wreck}|VehiclesDieModel|1|0|{{}}",
-            $"{Mine}|Landmine|1|40|{{}}"
+            $"{Mine}|Landmine|1|40|{{}}",
+            $$"""{{Drum}}|Drums|1|60|{"WaitTime":0.5,"BombRange":5}"""
         );
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         SetTable("battle/creature/collider_damage", "id|Min|Max", "2|10|120", "3|10|80", "4|5|60");
@@ -32,6 +33,8 @@ public sealed class VehicleRulesTests : RoomTest
 
     private const int Charge = 1024;
     private const int Mine = 5002;
+    private const int Drum = 70101;
+    private const int DrumBlast = 3;
 
     private Vehicles Vehicles => Server.Run(() => Room.Module<Vehicles>());
 
@@ -415,6 +418,37 @@ public sealed class VehicleRulesTests : RoomTest
         Drive(Ann, car, metresASecond: 26);
         Claim(Ann, mine, Ann.Pid);
         Assert.Equal(Ann.Pid, Server.Run(() => mine.MasterPid));
+    }
+
+    // Bob's shot has armed the drum. Ann, on foot beside it, takes it by no claim; the car she drives touches it, and
+    // takes it, as her client does at the touch, however near Bob stands: the blast on the fuse of his shot is then
+    // hers, and his report of it counts no more.
+    [Fact]
+    public void An_armed_drum_is_taken_with_its_blast_by_the_driver_of_the_car_that_touches_it()
+    {
+        // Ann's client loads Bob, 3 m off, so no claim of a monster of his would be hers but by this rule.
+        SetTable(
+            "battle/mission/missionChunkSync",
+            "id|ChrLoadTile|ChrUnloadTile|ChrAirLoadTile|ChrAirUnloadTile",
+            "7|8|10|20|24"
+        );
+        var drum = Server.Run(() => Room.Module<Monsters>().Place(Drum, new Vector3(0, 0, 6)));
+        var car = PlaceCar(new(0, 0, 3));
+        Move(Bob, new(3, 0, 6));
+        Move(Ann, new(0, 0, 3));
+        StartAttack(Bob);
+        Claim(Bob, drum, Bob.Pid);
+        StartAttack(Ann);
+        Claim(Ann, drum, Ann.Pid);
+        Assert.Equal(Bob.Pid, Server.Run(() => drum.MasterPid));
+
+        Enter(Ann, car, rider: Ann, asDriver: true);
+        Claim(Ann, drum, Ann.Pid);
+        Assert.Equal(Ann.Pid, Server.Run(() => drum.MasterPid));
+        SendHit(Bob, Ann, 100, DrumBlast);
+        Assert.Equal(MaxHp, HpOf(Ann));
+        SendHit(Ann, Bob, 100, DrumBlast);
+        Assert.Equal(MaxHp - 100, HpOf(Bob));
     }
 
     private void CastCharge(RoomPlayer caster) =>

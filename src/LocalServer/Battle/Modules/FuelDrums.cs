@@ -9,7 +9,8 @@ namespace Windfall.LocalServer;
 /// and a moment of the claim that set it off, and until a moment after its end. A drum is set off once: by the first
 /// claim that gives it a master, and, for a driver whose car took it before a shot, once more by that master's attack,
 /// measured from where the server holds the drum: a drum moves only within a shove of its master. Only one whose
-/// hit may have armed it, or whose car touches it, takes a drum, and nobody takes an armed one from its master.
+/// hit may have armed it, or whose car touches it, takes a drum, and nobody but a driver whose car touches it takes an
+/// armed one from its master: that driver takes its blast too, as the driver's client then blasts it.
 /// </summary>
 public sealed class FuelDrums : RoomModule, IPlaceRule, IClaimRule
 {
@@ -53,11 +54,17 @@ public sealed class FuelDrums : RoomModule, IPlaceRule, IClaimRule
                 _ended.Add((monster, Server.Loop.Now));
         };
         // The first claim arms the drum, as its first hit does on the clients; a later claim, a drum taken again or
-        // handed on, changes nothing, as further hits on an armed drum do not.
+        // handed on, changes nothing, as further hits on an armed drum do not. An armed drum changes hands only to a
+        // driver whose car touched it (Allows), whose client then blasts it in the driver's name on the fuse that its
+        // first hit lit, where the car met it.
         Use<Monsters>().Claimed += (monster, _) =>
         {
-            if (IsDrum(monster))
-                _setOffs.TryAdd(monster.Uid, new(monster.MasterPid, Server.Loop.Now, monster.Position));
+            if (!IsDrum(monster))
+                return;
+            if (_setOffs.TryGetValue(monster.Uid, out var setOff))
+                _setOffs[monster.Uid] = setOff with { Master = monster.MasterPid, Place = monster.Position };
+            else
+                _setOffs[monster.Uid] = new(monster.MasterPid, Server.Loop.Now, monster.Position);
         };
     }
 
@@ -120,17 +127,18 @@ public sealed class FuelDrums : RoomModule, IPlaceRule, IClaimRule
 
     /// <summary>
     /// A drum's master is the first character that hit it, whose client then blasts it in that character's name, or
-    /// the driver whose car pushed it; further hits on an armed drum change nothing. So a claim may count, by the rules
-    /// of every monster's claim, for the driver of a car that touches the drum, and, while the drum is not armed, for
-    /// one who began an attack or has something that strikes without a gun, within a bullet's reach of it; an armed
-    /// drum stays its master's. Null leaves the claim to those rules; false refuses it.
+    /// the driver whose car pushed it; further hits on an armed drum change nothing. So a claim counts for the driver
+    /// of a car that touches the drum, armed or not, whoever holds it, as the driver's client takes it at the touch;
+    /// and, while the drum is not armed, for one who began an attack or has something that strikes without a gun,
+    /// within a bullet's reach of it, by the rules of every monster's claim; an armed drum stays its master's against
+    /// any other. Null leaves the claim to those rules; false refuses it.
     /// </summary>
     public bool? Allows(RoomMonster monster, Fighter claimer)
     {
         if (!IsDrum(monster))
             return null;
         if (Room.ModulesOf<Vehicles>().Any(cars => cars.DriverTouches(claimer, monster.Position, TouchReach)))
-            return null;
+            return true;
         if (_setOffs.ContainsKey(monster.Uid))
             return monster.MasterPid == claimer.Pid ? null : false;
 
