@@ -185,8 +185,10 @@ public static class KeptPorts
 
     /// <summary>
     /// Whether the claims may lie in the folder: a real folder, no link, that nobody but the user may write to (made so
-    /// where it is missing and <paramref name="create"/> asks it). A link planted there would have the claims written,
-    /// and stale ones deleted, wherever it points.
+    /// where it is missing and <paramref name="create"/> asks it), and that only the user may read: one that others may
+    /// read or enter is made the user's alone, and refused where that cannot be done, as in another user's folder. A
+    /// link planted there would have the claims written, and stale ones deleted, wherever it points; a folder that
+    /// others read tells them where the user's data folders lie.
     /// </summary>
     internal static bool IsOwnFolder(string folder, bool create)
     {
@@ -202,7 +204,14 @@ public static class KeptPorts
             found.Refresh();
             if (!found.Exists || found.LinkTarget is not null || found.Attributes.HasFlag(FileAttributes.ReparsePoint))
                 return false;
-            return OperatingSystem.IsWindows() || (found.UnixFileMode & OthersWrite) == 0;
+            if (OperatingSystem.IsWindows())
+                return true;
+            if ((found.UnixFileMode & OthersWrite) != 0)
+                return false;
+            if ((found.UnixFileMode & ~OwnerOnly) != 0)
+                found.UnixFileMode = OwnerOnly;
+            found.Refresh();
+            return found.UnixFileMode == OwnerOnly;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

@@ -97,8 +97,9 @@ public sealed class KeptPortsTests : GameServerTest
     }
 
     // A link planted where the claims lie, as another user could plant one in a shared folder, is not followed: no
-    // claim is written where it points, and no file there is read or let go of as a stale claim. Nor is a folder that
-    // others may write to taken for one.
+    // claim is written where it points, and no file there is read or let go of as a stale claim. A folder of the
+    // user's that others may read is made the user's alone before it is read or written; one that others may write to
+    // is not taken for one.
     [Fact]
     public void The_claims_are_kept_only_in_a_folder_of_the_users_own_and_never_through_a_link()
     {
@@ -119,11 +120,19 @@ public sealed class KeptPortsTests : GameServerTest
         Assert.Equal([30000], KeptPorts.Claimed(own));
         if (!OperatingSystem.IsWindows())
         {
-            Assert.Equal(
-                UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute,
-                File.GetUnixFileMode(own)
-            );
-            File.SetUnixFileMode(own, File.GetUnixFileMode(own) | UnixFileMode.OtherWrite);
+            const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+            const UnixFileMode OthersRead =
+                UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+            Assert.Equal(OwnerOnly, File.GetUnixFileMode(own));
+
+            File.SetUnixFileMode(own, OwnerOnly | OthersRead);
+            Assert.Equal([30000], KeptPorts.Claimed(own));
+            Assert.Equal(OwnerOnly, File.GetUnixFileMode(own));
+            File.SetUnixFileMode(own, OwnerOnly | OthersRead);
+            KeptPorts.Claim(own, data, 30000, null);
+            Assert.Equal(OwnerOnly, File.GetUnixFileMode(own));
+
+            File.SetUnixFileMode(own, OwnerOnly | UnixFileMode.OtherWrite);
             Assert.Empty(KeptPorts.Claimed(own));
         }
     }
