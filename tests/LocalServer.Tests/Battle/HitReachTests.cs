@@ -305,6 +305,47 @@ public sealed class HitReachTests : RoomTest
         Assert.Equal(afterPistol, HpOf(Bob));
     }
 
+    // A client ticks each burn row on its carrier once an interval, in the name of whoever laid its last layer. So
+    // the layers that Ann and the robot her client hosts each laid on Bob give ticks from 35 m only to the robot, whose
+    // lay came last, and no more of them than one caster's burn gives; once Ann lays it again they are hers, on the
+    // same count, and the robot's go on no longer, its last after the end among them.
+    [Fact]
+    public void A_burns_ticks_from_afar_count_for_its_last_caster_alone_whoever_laid_its_layers()
+    {
+        Hold(Ann, Pistol);
+        var robot = HostedRobot(Ann, new Vector3(35, 0, 0));
+        Server.Run(() =>
+        {
+            Room.Move(Bob, Vector3.Zero);
+            Room.Move(Ann, new Vector3(35, 0, 0));
+            Room.Module<Buffs>().Add(Bob, Burn, Ann);
+            Room.Module<Buffs>().Add(Bob, Burn, robot);
+            Bob.State.Hp = 5000;
+        });
+        void Ticks(Fighter caster, int count)
+        {
+            for (var i = 0; i < count; i++)
+                SendGunHit(Ann, caster.Pid, Bob.Pid, EntityKind.Character, 0, FireDot);
+        }
+        Ticks(Ann, 10);
+        Assert.Equal(5000, HpOf(Bob));
+        Ticks(robot, 10);
+        Assert.Equal(5000 - 3 * Loss, HpOf(Bob));
+
+        Time.Advance(0.5);
+        Server.Run(() => Room.Module<Buffs>().Add(Bob, Burn, Ann));
+        Ticks(robot, 3);
+        Ticks(Ann, 3);
+        Assert.Equal(5000 - 4 * Loss, HpOf(Bob));
+
+        // Its last tick, after its end, is hers too.
+        Time.Advance(3.2);
+        Assert.Equal(0, Server.Run(() => Bob.State.Buffs.Count));
+        Ticks(robot, 1);
+        Ticks(Ann, 2);
+        Assert.Equal(5000 - 5 * Loss, HpOf(Bob));
+    }
+
     // The same on a monster: a burn that Ann laid on it from 35 m, ten ticks at once count three, half a second later
     // one more; from within the flamer's reach every tick counts.
     [Fact]
@@ -331,6 +372,45 @@ public sealed class HitReachTests : RoomTest
         Server.Run(() => Room.Move(Ann, new Vector3(20, 0, 0)));
         Ticks(3);
         Assert.Equal(1000 - 7 * Loss, Hp());
+    }
+
+    // On a monster too a burn row's ticks from afar are counted for the row, whoever laid it last: the robot that Ann
+    // hosts, laying it after her, takes over what is left of her count, and her own ticks count no longer.
+    [Fact]
+    public void A_burns_ticks_on_a_monster_from_afar_are_counted_for_the_row_whoever_laid_it()
+    {
+        HoldTheFlamer();
+        var robot = HostedRobot(Ann, new Vector3(35, 0, 0));
+        Server.Run(() => robot.Arm(Flamer));
+        var dummy = Server.Run(() => Room.Module<Monsters>().Place(Dummy, Vector3.Zero));
+        Server.Run(() => Room.Move(Ann, new Vector3(35, 0, 0)));
+        int Hp() => Server.Run(() => dummy.Hp);
+        void Ticks(Fighter caster, int count)
+        {
+            for (var i = 0; i < count; i++)
+                SendGunHit(Ann, caster.Pid, dummy.Uid, EntityKind.Monster, 0, FireDot);
+        }
+        foreach (var caster in new[] { Ann, robot })
+            Send(
+                Ann,
+                "zone_start_attack",
+                body =>
+                {
+                    body.WriteLong(caster.Pid);
+                    body.WriteByte((byte)EntityKind.Character);
+                }
+            );
+        SendBuffAdd(Ann, Burn, dummy.Uid, EntityKind.Monster, Ann.Pid, BuffOverrides.None);
+        Ticks(Ann, 10);
+        Assert.Equal(1000 - 3 * Loss, Hp());
+
+        SendBuffAdd(Ann, Burn, dummy.Uid, EntityKind.Monster, robot.Pid, BuffOverrides.None);
+        Ticks(robot, 10);
+        Ticks(Ann, 10);
+        Assert.Equal(1000 - 3 * Loss, Hp());
+        Time.Advance(0.5);
+        Ticks(robot, 10);
+        Assert.Equal(1000 - 4 * Loss, Hp());
     }
 
     // A flamer in Ann's hands, whose pistol-like bullet lays the burn; the rifle's bullet gives every bullet's reach.

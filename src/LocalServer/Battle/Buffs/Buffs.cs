@@ -109,13 +109,17 @@ public sealed class Buffs : RoomModule
             && Server.Tables.Find<BuffRow>(buff.Key.BuffId)?.HitTick?.DamageType == damageType
         );
 
-    /// <summary>The interval of a ticking buff of the caster's on the monster whose ticks are hits of that type; null for none.</summary>
-    internal double? MonsterTickFrom(ulong uid, ulong casterPid, int damageType) =>
+    /// <summary>
+    /// The row and interval of a ticking buff of the caster's on the monster whose ticks are hits of that type; null for
+    /// none.
+    /// </summary>
+    internal (int BuffId, double Interval)? MonsterTickFrom(ulong uid, ulong casterPid, int damageType) =>
         _monsterBuffs
             .Where(buff => buff.Key.Monster == uid && buff.Value.Caster == casterPid)
-            .Select(buff => Server.Tables.Find<BuffRow>(buff.Key.BuffId)?.HitTick)
-            .FirstOrDefault(tick => tick?.DamageType == damageType)
-            ?.Interval;
+            .Select(buff => (buff.Key.BuffId, Server.Tables.Find<BuffRow>(buff.Key.BuffId)?.HitTick))
+            .Where(found => found.HitTick?.DamageType == damageType)
+            .Select(found => ((int, double)?)(found.BuffId, found.HitTick!.Value.Interval))
+            .FirstOrDefault();
 
     /// <summary>Whether the monster carries the buff now.</summary>
     public bool OnMonster(ulong uid, int buffId) => _monsterBuffs.ContainsKey((uid, buffId));

@@ -62,12 +62,10 @@ public sealed class Hits : RoomModule
 
     // A burn's or a bleed's ticks come one an interval, and one at once each time it is laid again, which starts it
     // afresh; the ticks that reach only as such ticks may are counted so, with two to spare for ticks that the link
-    // bunched, where a caster could send any number of them while the burn lasted.
+    // bunched, where a caster could send any number of them while the burn lasted. They are counted for each row on
+    // its victim: a client ticks a row once, however many casters laid its layers.
     internal const double TicksToSpare = 2;
-    private readonly Dictionary<
-        (Fighter Victim, ulong Caster, int DamageType),
-        (double Ticks, DateTimeOffset At)
-    > _farTicks = [];
+    private readonly Dictionary<(Fighter Victim, int BuffId), (double Ticks, DateTimeOffset At)> _farTicks = [];
 
     // A burn or a bleed laid again gives its one tick more only where a hit of a gun that lays it, counted on that
     // victim within that gun's reach, came just before: the bullet's hit is told first, then the buff it lays. A lay
@@ -493,20 +491,31 @@ public sealed class Hits : RoomModule
             )
         )
             return true;
-        var key = (victim, attacker.Pid, damageType);
-        var burning = victim
+        // Each client ticks a row in the name of the caster of its last layer, as every lay renews the record's caster:
+        // the layers that others laid before give them no ticks, though their client simulates several casters.
+        var burns = victim
             .State.Buffs.OfType<ActiveBuff>()
-            .FirstOrDefault(buff => buff.Caster == attacker.Pid && buff.Row.HitTick?.DamageType == damageType);
+            .Where(buff => buff.Row.HitTick?.DamageType == damageType)
+            .GroupBy(buff => buff.Row.Id, (_, layers) => layers.Last())
+            .Where(last => last.Caster == attacker.Pid)
+            .ToList();
         // The last tick after the end is one tick.
-        if (burning?.Row.HitTick is not { } tick)
-            return _lastTicks.Remove(key);
+        if (burns.Count == 0)
+            return _lastTicks.Remove((victim, attacker.Pid, damageType));
         var now = Server.Loop.Now;
-        var (ticks, at) = _farTicks.GetValueOrDefault(key, (1 + TicksToSpare, now));
-        ticks = Math.Min(1 + TicksToSpare, ticks + (now - at).TotalSeconds / TickInterval(burning, tick.Interval));
-        if (ticks < 1)
-            return false;
-        _farTicks[key] = (ticks - 1, now);
-        return true;
+        foreach (var burning in burns)
+        {
+            var key = (victim, burning.Row.Id);
+            var (ticks, at) = _farTicks.GetValueOrDefault(key, (1 + TicksToSpare, now));
+            var interval = TickInterval(burning, burning.Row.HitTick!.Value.Interval);
+            ticks = Math.Min(1 + TicksToSpare, ticks + (now - at).TotalSeconds / interval);
+            _farTicks[key] = (ticks, now);
+            if (ticks < 1)
+                continue;
+            _farTicks[key] = (ticks - 1, now);
+            return true;
+        }
+        return false;
     }
 
     // A burn's lay may stretch its interval by a factor (its kind's `Interval` override), as the client's tick does. No
@@ -556,23 +565,21 @@ public sealed class Hits : RoomModule
     {
         Use<Buffs>().Added += (carrier, added) =>
         {
-            if (added.Row.HitTick is not { } tick)
+            if (added.Row.HitTick is null)
                 return;
-            var key = (carrier, added.Caster, tick.DamageType);
+            var key = (carrier, added.Row.Id);
             if (_farTicks.TryGetValue(key, out var kept) && TakeLayingHit(carrier, added))
                 _farTicks[key] = (Math.Min(1 + TicksToSpare, kept.Ticks + 1), kept.At);
         };
+        // Its last tick is in the name of the caster of its last layer, as all of them were.
         Use<Buffs>().Ended += (carrier, layers) =>
         {
-            foreach (var layer in layers)
-            {
-                if (layer.Row.HitTick is not { Interval: > 0 } tick)
-                    continue;
-                var until = Server.Loop.Now.AddSeconds(tick.Interval);
-                var key = (carrier, layer.Caster, tick.DamageType);
-                if (!_lastTicks.TryGetValue(key, out var kept) || kept < until)
-                    _lastTicks[key] = until;
-            }
+            if (layers.Count == 0 || layers[^1] is not { Row.HitTick: { Interval: > 0 } tick } last)
+                return;
+            var until = Server.Loop.Now.AddSeconds(tick.Interval);
+            var key = (carrier, last.Caster, tick.DamageType);
+            if (!_lastTicks.TryGetValue(key, out var kept) || kept < until)
+                _lastTicks[key] = until;
         };
     }
 

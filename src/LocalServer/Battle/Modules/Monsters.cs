@@ -399,19 +399,21 @@ public sealed class Monsters : RoomModule
     // A burn's or a bleed's ticks that reach a monster only as its ticks count one an interval, with two to spare for
     // ticks that the link bunched, as on a character, where a caster could send any number of them while it lasted. A
     // lay gives none more: one far off comes with no hit of its gun, and one beside comes where every tick counts.
-    private readonly Dictionary<
-        (ulong Monster, ulong Caster, int DamageType),
-        (double Ticks, DateTimeOffset At)
-    > _farTicks = [];
+    // They are counted for each row on the monster, which keeps one caster of it, its last: a client that simulates
+    // several casters gets no fresh count by laying it in the name of each in turn.
+    private readonly Dictionary<(ulong Monster, int BuffId), (double Ticks, DateTimeOffset At)> _farTicks = [];
 
     private bool TakesAsATick(RoomMonster monster, Fighter attacker, int gunId, int damageType)
     {
-        if (Use<Buffs>().MonsterTickFrom(monster.Uid, attacker.Pid, damageType) is not { } interval || interval <= 0)
+        if (
+            Use<Buffs>().MonsterTickFrom(monster.Uid, attacker.Pid, damageType) is not var (buffId, interval)
+            || interval <= 0
+        )
             return true;
         var reach = Use<Hits>().ReachOf(attacker, gunId, monster.Position, damageType, burnedBy: false);
         if (Room.Reaches(attacker, monster.Position, reach))
             return true;
-        var key = (monster.Uid, attacker.Pid, damageType);
+        var key = (monster.Uid, buffId);
         var now = Server.Loop.Now;
         var (ticks, at) = _farTicks.GetValueOrDefault(key, (1 + Hits.TicksToSpare, now));
         // The row's interval, not one that a lay stretched as on a character: a monster's buff keeps no overrides here,
