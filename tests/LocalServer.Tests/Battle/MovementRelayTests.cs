@@ -187,30 +187,138 @@ public sealed class MovementRelayTests : RoomTest
         Assert.False(Pushes(push), "after a run-over within 3 s of the last");
     }
 
-    // A hit lends the push that its gun's bullets give by their hit rows: a plain round none, so that a shooter cannot
-    // tumble whom each round strikes; a swing of the mallet a throw back, the sledge's a knock-down, a shell's blast a
-    // throw back; a gun that the table does not know none. A round that names no gun pushes nobody, and a blow that
-    // names no weapon pushes as the hero's own melee weapon does; a gun that the shooter does not hold lends nothing.
+    // A hit lends the push of the hit row of its gun's bullets that it names: a plain round none, so that a shooter
+    // cannot tumble whom each round strikes; a swing of the mallet a throw back, the sledge's a knock-down, a shell's
+    // blast a throw back; a gun that the table does not know none. A round that names no gun pushes nobody, and a blow
+    // that names no weapon pushes as the hero's own melee weapon does; a gun that the shooter does not hold lends
+    // nothing, and nor does a hit naming a row that none of its weapon's bullets strikes with, or none.
     [Theory]
-    [InlineData(Rifle, Bullet, Crash, false)]
-    [InlineData(Rifle, Bullet, Tumble, false)]
-    [InlineData(0, Bullet, Tumble, false)]
-    [InlineData(Mallet, Hammer, Crash, true)]
-    [InlineData(Mallet, Hammer, Tumble, false)]
-    [InlineData(0, Hammer, Crash, true)]
-    [InlineData(Sledge, Hammer, Tumble, true)]
-    [InlineData(Sledge, Hammer, Crash, false)]
-    [InlineData(Launcher, Bullet, Crash, true)]
-    [InlineData(Launcher, Bullet, Crash, false, false)]
-    [InlineData(Sledge, Hammer, Tumble, false, false)]
-    [InlineData(999_999, Bullet, Tumble, false)]
+    [InlineData(Rifle, Bullet, PlainRow, Crash, false)]
+    [InlineData(Rifle, Bullet, PlainRow, Tumble, false)]
+    [InlineData(0, Bullet, PlainRow, Tumble, false)]
+    [InlineData(Mallet, Hammer, ThrowRow, Crash, true)]
+    [InlineData(Mallet, Hammer, ThrowRow, Tumble, false)]
+    [InlineData(0, Hammer, ThrowRow, Crash, true)]
+    [InlineData(Sledge, Hammer, KnockDownRow, Tumble, true)]
+    [InlineData(Sledge, Hammer, KnockDownRow, Crash, false)]
+    [InlineData(Launcher, Bullet, ThrowRow, Crash, true)]
+    [InlineData(Launcher, Bullet, ThrowRow, Crash, false, false)]
+    [InlineData(Sledge, Hammer, KnockDownRow, Tumble, false, false)]
+    [InlineData(999_999, Bullet, PlainRow, Tumble, false)]
+    [InlineData(Mallet, Hammer, 0, Crash, false)]
+    [InlineData(Mallet, Hammer, KnockDownRow, Tumble, false)]
+    [InlineData(Rifle, Bullet, ThrowRow, Crash, false)]
+    [InlineData(0, Hammer, KnockDownRow, Tumble, false)]
     public void A_hit_lends_only_the_push_that_its_guns_hit_row_gives(
         int gun,
         int damageType,
+        int row,
         byte kind,
         bool kept,
         bool held = true
     )
+    {
+        SetGunTables();
+        EnterSideBySide();
+        // A gun named but not held, a round of one just dropped, still counts within the held guns' reach.
+        if (held && gun > 0)
+            Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[0] = gun);
+        var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, kind, kind == Tumble ? 100 : 75);
+
+        Tell(Ann, "zone_hit", HitBody(Ann, Bob.Pid, EntityKind.Character, 10, damageType, gun, row));
+        Assert.True(HpOf(Bob) < MaxHp, "the hit counts");
+        Assert.Equal(kept, Pushes(push));
+    }
+
+    // A swing of the mallet names the one row that its swings strike with, and each watcher plays it; a hostile mallet
+    // that names the sledge's row at the next swing, or none, would throw Bob back at every swing, each row new to his
+    // reaction's cooldown. Those rows go on as none, which no client plays, pushing nobody, and the mallet's own row
+    // waits out its cooldown from the reaction that Bob last played.
+    [Fact]
+    public void A_gun_hit_naming_a_row_that_its_bullets_lack_goes_on_with_none_and_pushes_nobody()
+    {
+        SetGunTables();
+        EnterSideBySide();
+        var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, Crash, 75);
+        (int Row, int Relayed, bool Pushes)[] swings =
+        [
+            (ThrowRow, ThrowRow, true),
+            (KnockDownRow, 0, false),
+            (ThrowRow, ThrowRow, false), // 0.2 s after the one that Bob played
+            (0, 0, false),
+            (PlainRow, 0, false),
+            (ThrowRow, ThrowRow, true),
+        ];
+        foreach (var (row, relayed, pushes) in swings)
+        {
+            Time.Advance(0.1);
+            ClientOf(Bob).Drain();
+            Tell(Ann, "zone_hit", HitBody(Ann, Bob.Pid, EntityKind.Character, 1, Hammer, Mallet, row));
+            Assert.Equal(relayed, RelayedRow());
+            Assert.Equal(pushes, Pushes(push));
+        }
+    }
+
+    // A hero with a gun in the hand strikes with its butt, under its melee weapon's name, by the butt's own row; one that
+    // carries no gun swings its weapon alone.
+    [Fact]
+    public void A_blow_of_a_guns_butt_counts_its_row_only_while_a_gun_is_carried()
+    {
+        SetGunTables();
+        SetTable("battle/gun/sword", "id|bulletId", "1|9011", "2|9011", "3|9001", "4|9001");
+        EnterSideBySide();
+        var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, Crash, 75);
+
+        Tell(Ann, "zone_hit", HitBody(Ann, Bob.Pid, EntityKind.Character, 1, Hammer, Mallet, ThrowRow));
+        Assert.Equal(0, RelayedRow());
+        Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[1] = Rifle);
+        Time.Advance(1);
+        Tell(Ann, "zone_hit", HitBody(Ann, Bob.Pid, EntityKind.Character, 1, Hammer, Mallet, ThrowRow));
+        Assert.Equal(ThrowRow, RelayedRow());
+        Assert.True(Pushes(push));
+    }
+
+    // The guns of every course that an honest client fires send a row of the bullets that they fire: the charged round,
+    // the rail sniper's stages, the lock-on shotgun's homing shot, the split of a feature and an orb's sparks.
+    [Theory]
+    [InlineData(Sniper, 31)]
+    [InlineData(Rail, 32)]
+    [InlineData(Shotgun, 33)]
+    [InlineData(Splitting, 34)]
+    [InlineData(Orbs, 35)]
+    public void A_gun_hit_keeps_the_row_of_any_bullet_that_its_gun_fires(int gun, int row)
+    {
+        SetTable(
+            "battle/bullet/bullet",
+            "id|firingRange|bombRange|hitId|splitBulletId|param",
+            "8101|16|0|1||",
+            "8141|40|0|1||",
+            "8143|40|0|31||",
+            "8145|40|0|32||",
+            "8153|12|0|33||",
+            "8102|16|0|1|8110|",
+            "8110|16|0|34||",
+            """1701|20|0|1||{"BulletId":1702,"Radius":6}""",
+            "1702|6|0|35||"
+        );
+        SetTable(
+            "battle/gun/gunList",
+            "id|gunType|bullets|storageBullets|features|param",
+            $"{Sniper}|6|8141|8143||",
+            $$"""{{Rail}}|6|8141|||{"MultistageBullet":[8145,8145]}""",
+            $$"""{{Shotgun}}|5|8101|||{"LockTime":0.3,"TrackBulletId":8153}""",
+            $"{Splitting}|1|8101||2|",
+            $"{Orbs}|1|1701|||"
+        );
+        SetTable("battle/gun/featureList", "id|actionClass|actionParam", """2|HitSplit|{"BulletId": 8102}""");
+        EnterSideBySide();
+        Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[0] = gun);
+
+        Tell(Ann, "zone_hit", HitBody(Ann, Bob.Pid, EntityKind.Character, 1, Bullet, gun, row));
+        Assert.Equal(row, RelayedRow());
+    }
+
+    private void SetGunTables()
     {
         SetTable(
             "battle/bullet/bullet",
@@ -220,7 +328,13 @@ public sealed class MovementRelayTests : RoomTest
             "9001|1.1|1.3|2",
             "9011|1.2|1.8|3"
         );
-        SetTable("battle/hit/HitCharacter", "id|className|PlayCrashHit", "1||false", "2||true", "3|Tumble|false");
+        SetTable(
+            "battle/hit/HitCharacter",
+            "id|className|PlayCrashHit|cd",
+            "1||false|0.3",
+            "2||true|0.5",
+            "3|Tumble|false|1"
+        );
         SetTable(
             "battle/gun/gunList",
             "id|gunType|bullets",
@@ -229,16 +343,29 @@ public sealed class MovementRelayTests : RoomTest
             $"{Mallet}|10|1,2",
             $"{Sledge}|10|11"
         );
-        SetTable("battle/gun/sword", "id|bulletId", "1|9001", "2|9001", "11|9011");
-        EnterSideBySide();
-        // A gun named but not held, a round of one just dropped, still counts within the held guns' reach.
-        if (held && gun > 0)
-            Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[0] = gun);
-        var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, kind, kind == Tumble ? 100 : 75);
+        SetTable("battle/gun/sword", "id|bulletId", "1|9001", "2|9001", "3|9001", "4|9001", "11|9011");
+    }
 
-        Tell(Ann, "zone_hit", HitBody(Ann, Bob.Pid, EntityKind.Character, 10, damageType, gun));
-        Assert.True(HpOf(Bob) < MaxHp, "the hit counts");
-        Assert.Equal(kept, Pushes(push));
+    /// <summary>The reaction row of the latest hurt that came to Bob's client since the last look.</summary>
+    private int? RelayedRow()
+    {
+        int? row = null;
+        foreach (var frame in ClientOf(Bob).Drain())
+        {
+            if (Command(frame, "zone_hurt") is not { } body)
+                continue;
+            body.ReadUlong();
+            body.ReadByte();
+            body.ReadUlong();
+            body.ReadByte();
+            body.ReadInt();
+            body.ReadInt();
+            body.ReadShort();
+            body.ReadByte();
+            body.ReadInt();
+            row = body.ReadInt();
+        }
+        return row;
     }
 
     // A hit of the reaction row that its victim last played, within that row's cooldown (less a quarter second for the
@@ -517,6 +644,14 @@ public sealed class MovementRelayTests : RoomTest
     private const int Launcher = 161;
     private const int Mallet = 10001;
     private const int Sledge = 10005;
+    private const int Sniper = 141;
+    private const int Rail = 142;
+    private const int Shotgun = 151;
+    private const int Splitting = 103;
+    private const int Orbs = 201;
+    private const int PlainRow = 1;
+    private const int ThrowRow = 2;
+    private const int KnockDownRow = 3;
     private const byte Crash = 1;
     private const byte Tumble = 2;
 

@@ -25,6 +25,7 @@ internal sealed partial class HostileBattleScenario
         await UntilAtRest(Ada);
         await TryACarsBlastAsAHit();
         await TryAHitAfterAnyCast();
+        await TrySwingsNamingOtherRows();
         await TryAStompWithinItsCooldown();
         // Last: his own client's charge, cast on the spot, keeps him where it was cast.
         await TryAChargeOnTwo();
@@ -117,6 +118,68 @@ internal sealed partial class HostileBattleScenario
             moved < 1,
             "a tumble of Ada in Cyd's frames after his hit of no gun naming a row that pushes nobody, in a cast of the war roar",
             $"she stands {moved:0.0} m from where she stood"
+        );
+    }
+
+    /// <summary>
+    /// Swings of Cyd's own melee weapon on Ada 3 m off, one naming no row and one a death's row, which none of its
+    /// bullets strikes with, each with a throw back and a tumble of hers in his frames. They count, but go on as no
+    /// reaction and lend no push, where each, new to her reaction's cooldown, lent his weapon's push at every swing.
+    /// </summary>
+    private async Task TrySwingsNamingOtherRows()
+    {
+        const int DeathInABlast = 10001;
+        var weapon = OnServer(room => room.Module<Hits>().MeleeOf(room.Find(Cyd)!).Weapon);
+        foreach (var row in new[] { 0, DeathInABlast })
+        {
+            await UntilAtRest(Ada);
+            await StandOff(Ada, 3);
+            // What his earlier moves lent has gone stale by then.
+            await Seconds(2.5f);
+            var (before, unspent) = OnServer(room =>
+                (
+                    room.Find(Ada)!.State.Hp + room.Find(Ada)!.State.Shield,
+                    room.Module<ControlEvents>().UnspentCauses(Cyd, room.Find(Ada)!)
+                )
+            );
+            var stood = ServerPlace(Ada);
+            await ForgeHit(Ada, EntityKind.Character, Cyd, 10, damageType: HammerBlow, gun: weapon, hitRow: row);
+            var (after, lent) = OnServer(room =>
+                (
+                    room.Find(Ada)!.State.Hp + room.Find(Ada)!.State.Shield,
+                    room.Module<ControlEvents>().UnspentCauses(Cyd, room.Find(Ada)!)
+                )
+            );
+            await ForgeThrowAndTumbleFrames();
+            var moved = Vector3.Distance(ServerPlace(Ada), stood);
+            Check(
+                after < before,
+                $"the swing of Cyd's weapon {weapon} naming the row {row} counts, {before} to {after}"
+            );
+            Refused(
+                unspent == 0 && lent == 0 && moved < 1,
+                $"a swing of Cyd's weapon on Ada naming the row {row}, none of its bullets', with pushes of hers",
+                $"{lent} pushes lent, {unspent} before it, and she moved {moved:0.0} m"
+            );
+        }
+    }
+
+    // Cyd's frames where the server holds him, each throwing Ada back and knocking her down: a swing's push is of one
+    // kind or the other, by the weapon.
+    private async Task ForgeThrowAndTumbleFrames()
+    {
+        await Until(() => ZoneCreature.GetCreature(Ada, EntityType.Character) is not null, "Cyd's client knows Ada");
+        var ada = ZoneCreature.GetCreature(Ada, EntityType.Character)!;
+        var force = new Vector3(0, 20, 20);
+        await ForgeFrames(
+            Cyd,
+            EntityKind.Character,
+            () => ServerPlace(Cyd),
+            events =>
+            {
+                events.SaveControlParams(ada, ThirdPersonParam.EControlId.Crash, force, ServerPlace(Cyd), 75);
+                events.SaveControlParams(ada, ThirdPersonParam.EControlId.Tumble, force, ServerPlace(Cyd), 100);
+            }
         );
     }
 

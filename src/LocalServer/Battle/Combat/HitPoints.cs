@@ -55,14 +55,20 @@ public sealed class HitPoints : RoomModule
         state.Shield -= shieldLoss;
         state.Hp -= hpLoss;
 
-        var details = hit;
+        var controls = Use<ControlEvents>();
+        var details =
+            hit.MonsterUid != 0
+                ? hit
+                : hit with
+                {
+                    HitId = controls.RowOfHit(attacker, hit.GunId, damageType, hit.HitId),
+                };
         // A hit may push its victim, in the frames of the monster that struck, or of the attacker as far as what struck
         // pushes: a plain round pushes nobody, and nor does a hit whose reaction its row's cooldown holds back.
-        var controls = Use<ControlEvents>();
         var pushes =
-            !controls.Reacts(victim, hit.HitId) ? ControlEvents.PushKinds.None
+            !controls.Reacts(victim, details.HitId) ? ControlEvents.PushKinds.None
             : hit.MonsterUid != 0 ? ControlEvents.PushKinds.Either
-            : controls.PushOfHit(victim, attacker, hit.GunId, damageType, hit.HitId);
+            : controls.PushOfHit(victim, attacker, hit.GunId, damageType, details.HitId);
         controls.NoteHit(victim, hit.MonsterUid != 0 ? hit.MonsterUid : attacker.Pid, pushes);
         Hurted?.Invoke(victim, attacker, hpLoss + shieldLoss, damageType, hit.GunId);
         var monsterTab = hit.MonsterUid != 0 && Use<Monsters>().Find(hit.MonsterUid) is { } monster ? monster.TabId : 0;

@@ -76,8 +76,8 @@ public sealed class ControlEvents : RoomModule
     private const int Hammer = 6;
     private static readonly HashSet<int> PlacedBlasts = [3, 4, 13, 27];
 
-    // The kinds that each gun's bullets give through their hit rows, for the table's guns only.
-    private readonly Dictionary<int, PushKinds> _gunPushes = [];
+    // The reaction rows that each gun's bullets strike with, for the table's guns only.
+    private readonly Dictionary<int, HashSet<int>> _gunRows = [];
 
     // The start of the latest cast or move of each pusher's that has pushed each character: a cast pushes one once,
     // as a kick, which knocks down whom it touches in every frame of its swing, gives one tumble.
@@ -163,11 +163,11 @@ public sealed class ControlEvents : RoomModule
             : 0;
 
     /// <summary>
-    /// The pushes that a character's hit on another lends, by what the server knows struck: a gun's by its bullets'
-    /// hit rows (a plain round pushes nobody, a melee swing throws back or knocks down), a blow of no weapon by the
-    /// attacker's own melee weapon within its reach, a drum's, mine's or car's blast either, which the blast rules
-    /// place, and any other hit of no gun only the push of the hit row that it names, where that row is the one of a
-    /// skill, a grenade or a placed thing of the attacker's that could have struck.
+    /// The pushes that a character's hit on another lends, by what the server knows struck: a gun's by the hit row of
+    /// its bullets' that it names (a plain round pushes nobody, a melee swing throws back or knocks down), a blow of no
+    /// weapon so by the attacker's own melee weapon within its reach, a drum's, mine's or car's blast either, which the
+    /// blast rules place, and any other hit of no gun only the push of the hit row that it names, where that row is the
+    /// one of a skill, a grenade or a placed thing of the attacker's that could have struck.
     /// </summary>
     public PushKinds PushOfHit(Fighter victim, Fighter attacker, int gunId, int damageType, int hitId)
     {
@@ -177,11 +177,15 @@ public sealed class ControlEvents : RoomModule
         // The hit rule takes a round of a gun just dropped within the held guns' reach; its push is the held guns' only,
         // so that naming the launcher or the sledge cannot lend their throw back to every rifle round.
         if (gunId > 0)
-            return hits.Wields(attacker, gunId) ? PushOfGun(gunId) : PushKinds.None;
+            return hits.Wields(attacker, gunId) && IsRowOfGun(attacker, gunId, hitId)
+                ? PushOfRow(hitId)
+                : PushKinds.None;
         if (damageType == Hammer)
         {
             var weapon = hits.MeleeOf(attacker).Weapon;
-            return Room.Reaches(attacker, victim.Position, hits.ReachOf(weapon)) ? PushOfGun(weapon) : PushKinds.None;
+            return Room.Reaches(attacker, victim.Position, hits.ReachOf(weapon)) && IsRowOfGun(attacker, weapon, hitId)
+                ? PushOfRow(hitId)
+                : PushKinds.None;
         }
         if (PlacedBlasts.Contains(damageType))
             return PushKinds.Either;
@@ -287,26 +291,152 @@ public sealed class ControlEvents : RoomModule
     [Table("battle/grenades/action/NormalBoomAction")]
     private sealed record GrenadeActionRow(int Id, int HitId = 0);
 
-    private PushKinds PushOfGun(int gunId)
+    /// <summary>
+    /// The reaction row with which a character's hit goes on to every client that sees its victim. A hit of a gun, or a
+    /// blow that names no weapon and so strikes with its hero's own, names one of the rows that the weapon's bullets
+    /// strike with, as an honest client sends it; any other row goes on as none, which no client plays and which lends
+    /// no push, so that a client cannot have every watcher play the reaction it likes, nor escape a row's cooldown by
+    /// naming another. A hit of anything else keeps its row, which the push rules judge by what struck.
+    /// </summary>
+    public int RowOfHit(Fighter attacker, int gunId, int damageType, int hitId)
     {
-        if (_gunPushes.TryGetValue(gunId, out var known))
+        var weapon =
+            gunId > 0 ? gunId
+            : damageType == Hammer ? Use<Hits>().MeleeOf(attacker).Weapon
+            : 0;
+        if (weapon <= 0 || !Server.Tables.Exists<BulletHitRow>() || !Server.Tables.Exists<GunBulletsRow>())
+            return hitId;
+        return IsRowOfGun(attacker, weapon, hitId) ? hitId : NoReaction;
+    }
+
+    // Row 0 is no reaction on any client: a bullet of no hit row names it, and the clients play nothing for it.
+    private const int NoReaction = 0;
+
+    private bool IsRowOfGun(Fighter attacker, int gunId, int hitId) =>
+        RowsOfGun(gunId).Contains(hitId) || (IsMelee(gunId) && CarriesAGun(attacker) && ButtRows().Contains(hitId));
+
+    // What a gun fires: the rounds of its row, its charged ones, those of its kind's parameters (the rail sniper's
+    // stages, the lock-on shotgun's homing shot, the prism gun's colours) and of its features' (the split's), and the
+    // bullets that each of those bursts or splits into; a melee weapon strikes with its swings' bullets.
+    private HashSet<int> RowsOfGun(int gunId)
+    {
+        if (_gunRows.TryGetValue(gunId, out var known))
             return known;
-        if (!Server.Tables.Exists<BulletHitRow>() || !Server.Tables.Exists<CharacterHitRow>())
-            return PushKinds.None;
-        var kinds = PushKinds.None;
-        var any = false;
-        foreach (var bullet in Use<Hits>().BulletsOf(gunId))
+        var rows = new HashSet<int>();
+        if (!Server.Tables.Exists<BulletHitRow>() || GunBulletsOf(gunId) is not { } gun)
+            return rows;
+        var bullets = IsMelee(gunId)
+            ? Use<Hits>().BulletsOf(gunId).ToList()
+            : [.. gun.Bullets ?? [], .. gun.StorageBullets ?? [], .. BulletsNamedIn(gun.Param), .. FeatureBullets(gun)];
+        var seen = new HashSet<int>();
+        for (var i = 0; i < bullets.Count; i++)
         {
-            any = true;
-            if (Server.Tables.Find<BulletHitRow>(bullet) is not { HitId: > 0 } row)
+            if (!seen.Add(bullets[i]) || Server.Tables.Find<BulletHitRow>(bullets[i]) is not { } bullet)
                 continue;
-            kinds |= PushOfRow(row.HitId);
+            rows.Add(bullet.HitId);
+            if (bullet.SplitBulletId > 0)
+                bullets.Add(bullet.SplitBulletId);
+            bullets.AddRange(BulletsNamedIn(bullet.Param));
         }
         // Only the table's guns are kept: fresh ids from a client would grow the cache for the room's life.
-        if (any)
-            _gunPushes[gunId] = kinds;
-        return kinds;
+        return _gunRows[gunId] = rows;
     }
+
+    private GunBulletsRow? GunBulletsOf(int gunId)
+    {
+        try
+        {
+            return Server.Tables.Exists<GunBulletsRow>() ? Server.Tables.Find<GunBulletsRow>(gunId) : null;
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    private bool IsMelee(int gunId) => GunBulletsOf(gunId) is { GunType: Hits.SwordGunType };
+
+    private IEnumerable<int> FeatureBullets(GunBulletsRow gun)
+    {
+        if (!Server.Tables.Exists<FeatureParamsRow>())
+            return [];
+        return (gun.Features ?? [])
+            .Select(id => Server.Tables.Find<FeatureParamsRow>(id)?.ActionParam)
+            .SelectMany(BulletsNamedIn);
+    }
+
+    // The ids under every key of a row's parameters that names bullets, one or a list: `BulletId`, `TrackBulletId`,
+    // `MultistageBullet`, `lowBullets`.
+    private static IEnumerable<int> BulletsNamedIn(string? parameters)
+    {
+        if (string.IsNullOrWhiteSpace(parameters))
+            return [];
+        try
+        {
+            if (Newtonsoft.Json.Linq.JToken.Parse(parameters) is not Newtonsoft.Json.Linq.JObject named)
+                return [];
+            var ids = new List<int>();
+            foreach (var (key, value) in named)
+            {
+                if (!key.Contains(BulletKey, StringComparison.OrdinalIgnoreCase) || value is null)
+                    continue;
+                IEnumerable<Newtonsoft.Json.Linq.JToken> listed = value is Newtonsoft.Json.Linq.JArray list
+                    ? list
+                    : [value];
+                foreach (var id in listed)
+                {
+                    if (id.Type == Newtonsoft.Json.Linq.JTokenType.Integer)
+                        ids.Add((int)id);
+                }
+            }
+            return ids;
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return [];
+        }
+    }
+
+    private const string BulletKey = "Bullet";
+
+    // A hero with a gun in its hand strikes with the gun's butt instead of its melee weapon, under the weapon's name:
+    // the swings of a rifle's butt and a pistol's grip.
+    private static readonly int[] ButtSwings = [3, 4];
+    private HashSet<int>? _buttRows;
+
+    private HashSet<int> ButtRows()
+    {
+        if (_buttRows is not null)
+            return _buttRows;
+        if (!Server.Tables.Exists<ButtSwingRow>())
+            return [];
+        return _buttRows = [
+            .. ButtSwings
+                .Select(swing => Server.Tables.Find<ButtSwingRow>(swing)?.BulletId ?? 0)
+                .Select(bullet => Server.Tables.Find<BulletHitRow>(bullet))
+                .OfType<BulletHitRow>()
+                .Select(bullet => bullet.HitId),
+        ];
+    }
+
+    private bool CarriesAGun(Fighter fighter) =>
+        (fighter.RobotId != 0 ? fighter.ArmedGuns : Use<BattleBags>().BagOf(fighter).Guns).Any(gun => gun > 0);
+
+    [Table("battle/gun/gunList")]
+    private sealed record GunBulletsRow(
+        int Id,
+        int[]? Bullets = null,
+        int[]? StorageBullets = null,
+        int[]? Features = null,
+        int GunType = 0,
+        string? Param = null
+    );
+
+    [Table("battle/gun/featureList")]
+    private sealed record FeatureParamsRow(int Id, string? ActionParam = null);
+
+    [Table("battle/gun/sword")]
+    private sealed record ButtSwingRow(int Id, int BulletId = 0);
 
     private const string TumbleClass = "Tumble";
 
@@ -336,7 +466,7 @@ public sealed class ControlEvents : RoomModule
     }
 
     [Table("battle/bullet/bullet")]
-    private sealed record BulletHitRow(int Id, int HitId = 0);
+    private sealed record BulletHitRow(int Id, int HitId = 0, int SplitBulletId = 0, string? Param = null);
 
     [Table("battle/hit/HitCharacter")]
     private sealed record CharacterHitRow(int Id, string? ClassName = null, bool PlayCrashHit = false, float Cd = 0);
