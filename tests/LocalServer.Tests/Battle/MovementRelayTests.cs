@@ -129,15 +129,15 @@ public sealed class MovementRelayTests : RoomTest
 
         const byte FightSlot = 1;
         Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, TeleportSkill));
-        CastInFightSlot();
+        CastInSlot();
         Assert.False(Pushes(push), "in a teleport's cast");
         Time.Advance(30);
         Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, ChargeSkill));
-        CastInFightSlot();
+        CastInSlot();
         Assert.True(Pushes(push), "in a charge's cast");
         Assert.False(Pushes(push), "in the same charge's cast");
         Time.Advance(15);
-        CastInFightSlot();
+        CastInSlot();
         Assert.True(Pushes(push), "in the next charge's cast");
 
         // A kick knocks down whom it touches in every frame of its swing: one tumble for each one it meets.
@@ -407,14 +407,14 @@ public sealed class MovementRelayTests : RoomTest
     public void A_pushing_passive_pushes_at_a_cast_only_once_its_own_cooldown_has_passed()
     {
         var push = EquipTheStomp();
-        CastInFightSlot();
+        CastInSlot();
         Assert.True(Pushes(push), "at the first cast");
         Assert.False(Pushes(push), "again at the same cast");
         Time.Advance(11);
-        CastInFightSlot();
+        CastInSlot();
         Assert.False(Pushes(push), "at a cast 11 s later");
         Time.Advance(11);
-        CastInFightSlot();
+        CastInSlot();
         Assert.True(Pushes(push), "at a cast 22 s after the first");
     }
 
@@ -424,12 +424,12 @@ public sealed class MovementRelayTests : RoomTest
     public void A_pushing_passive_goes_off_at_a_cast_that_pushed_nobody_too()
     {
         var push = EquipTheStomp();
-        CastInFightSlot();
+        CastInSlot();
         Time.Advance(11);
-        CastInFightSlot();
+        CastInSlot();
         Assert.False(Pushes(push), "at a cast 11 s after one that pushed nobody");
         Time.Advance(11);
-        CastInFightSlot();
+        CastInSlot();
         Assert.True(Pushes(push), "at a cast 22 s after it");
     }
 
@@ -444,7 +444,7 @@ public sealed class MovementRelayTests : RoomTest
         var push = EquipTheStomp();
         if (onAReturn)
         {
-            CastInFightSlot();
+            CastInSlot();
             Time.Advance(11);
             Enter(Ann);
             Time.Advance(2);
@@ -452,14 +452,42 @@ public sealed class MovementRelayTests : RoomTest
         else
         {
             Server.Run(() => Room.Module<Passives>().Equip(Ann, Passives.HeroSlot, Stomp, 1));
-            CastInFightSlot();
+            CastInSlot();
             Time.Advance(11);
         }
-        CastInFightSlot();
+        CastInSlot();
         Assert.True(Pushes(push), "at the first cast after the resend that its client saw it ready at");
         Time.Advance(11);
-        CastInFightSlot();
+        CastInSlot();
         Assert.False(Pushes(push), "at a cast 11 s after the one that pushed");
+    }
+
+    // A resend that comes while the stomp waits out its cooldown: a cast with it may meet the old stomp, not ready, or
+    // the fresh one, which goes off, so it may push; then the fresh one is ready for the next cast only where the cast
+    // before pushed nobody. A client that provokes a resend stomps once at the two casts, as an honest one may.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pushing_passive_sent_afresh_within_its_cooldown_goes_off_at_one_of_the_two_casts_after(
+        bool firstPushes
+    )
+    {
+        const int Bloodthirst = 1008;
+        var push = EquipTheStomp();
+        Server.Run(() => Room.Module<Skills>().Equip(Ann, HeroSlot, Bloodthirst));
+        CastInSlot();
+        Assert.True(Pushes(push), "at the first cast");
+        Time.Advance(11);
+        Server.Run(() => Room.Module<Passives>().Equip(Ann, Passives.HeroSlot, Stomp, 1));
+        CastInSlot();
+        if (firstPushes)
+            Assert.True(Pushes(push), "at the cast that came with the resend");
+        Time.Advance(0.5);
+        CastInSlot(HeroSlot);
+        Assert.Equal(!firstPushes, Pushes(push));
+        Time.Advance(11);
+        CastInSlot();
+        Assert.False(Pushes(push), "at a cast 11 s after those two");
     }
 
     // A charge knocks over the first character it rams, whatever its team, and ends; a fly kick knocks over each enemy
@@ -480,13 +508,13 @@ public sealed class MovementRelayTests : RoomTest
         const byte FightSlot = 1;
 
         Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, ChargeSkill));
-        CastInFightSlot();
+        CastInSlot();
         Assert.True(Pushes(onMate), "the mate that the charge rams first");
         Assert.False(Pushes(onBob), "Bob after the charge has rammed one");
 
         Time.Advance(15);
         Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, FlyKickSkill));
-        CastInFightSlot();
+        CastInSlot();
         Assert.False(Pushes(onMate), "a mate in the fly kick");
         Assert.True(Pushes(onBob), "Bob in the fly kick");
         Assert.True(Pushes(onEnemy), "the robot of a third team in the fly kick");
@@ -534,7 +562,7 @@ public sealed class MovementRelayTests : RoomTest
         if (struck is "a teleport" or "a slam")
         {
             Server.Run(() => Room.Module<Skills>().Equip(Ann, FightSlot, struck == "a slam" ? Slam : TeleportSkill));
-            CastInFightSlot();
+            CastInSlot();
         }
         if (struck.StartsWith("a mine", StringComparison.Ordinal))
         {
@@ -658,7 +686,9 @@ public sealed class MovementRelayTests : RoomTest
     private const int TeleportSkill = 1002;
     private const int ChargeSkill = 1024;
 
-    private void CastInFightSlot()
+    private const byte HeroSlot = 2;
+
+    private void CastInSlot(byte slot = 1)
     {
         Tell(
             Ann,
@@ -666,7 +696,7 @@ public sealed class MovementRelayTests : RoomTest
             body =>
             {
                 body.WriteLong(Ann.Pid);
-                body.WriteByte(1);
+                body.WriteByte(slot);
                 body.WriteVector3(Before);
                 body.WriteVector3(Vector3.UnitZ);
             }

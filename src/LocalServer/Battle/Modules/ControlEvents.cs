@@ -93,11 +93,15 @@ public sealed class ControlEvents : RoomModule
 
     // When the server last sent each hero's passives to the client that plays it, a passive's own message or the whole
     // record: that client loads the passive anew, ready from its first frame, so its cooldown starts over there. A cast
-    // that reaches the client with them, before that frame, finds it not ready yet, and it goes off at the next cast.
+    // that reaches the client with them, before that frame, finds the old one still, ready or not, and the fresh one
+    // is ready for the next cast.
     private readonly Dictionary<Fighter, DateTimeOffset> _passiveResent = [];
 
-    // The heroes whose latest cast came just after such a resend: it may have set the passive off or not.
-    private readonly HashSet<Fighter> _passiveUnsure = [];
+    // The heroes whose latest cast came just after such a resend, with whether the old passive was ready there. A ready
+    // one may have gone off at that cast and the fresh one at the next as well; one not ready went off at one of the
+    // two only, the cast before unless that lent nobody a push, so that a resend that a client provokes lets through
+    // no more than it lets an honest client's stomp go off.
+    private readonly Dictionary<Fighter, bool> _passiveUnsure = [];
 
     protected internal override void OnOpened()
     {
@@ -111,7 +115,6 @@ public sealed class ControlEvents : RoomModule
 
     private void NoteResent(Fighter fighter)
     {
-        _passiveFired.Remove(fighter);
         _passiveUnsure.Remove(fighter);
         _passiveResent[fighter] = Server.Loop.Now;
     }
@@ -122,16 +125,28 @@ public sealed class ControlEvents : RoomModule
             return;
         var now = Server.Loop.Now;
         var cooldown = Use<Passives>().Value(caster, PushingPassive, PassiveCooldown);
-        if (
-            !_passiveUnsure.Remove(caster)
-            && _passiveFired.TryGetValue(caster, out var last)
-            && (now - last).TotalSeconds < cooldown - CastGrace.TotalSeconds
-        )
+        var ready =
+            !_passiveFired.TryGetValue(caster, out var last)
+            || (now - last).TotalSeconds >= cooldown - CastGrace.TotalSeconds;
+        if (_passiveResent.Remove(caster, out var resent))
+        {
+            if (now - resent <= CastGrace)
+                _passiveUnsure[caster] = ready;
+            _passiveFired[caster] = now;
             return;
-        _passiveFired[caster] = now;
-        if (_passiveResent.Remove(caster, out var resent) && now - resent <= CastGrace)
-            _passiveUnsure.Add(caster);
+        }
+        if (_passiveUnsure.Remove(caster, out var wasReady) && (wasReady || !FiringPushed(caster)))
+            ready = true;
+        if (ready)
+            _passiveFired[caster] = now;
     }
+
+    // Whether the cast at which the hero's passive last went off has pushed anyone yet.
+    private bool FiringPushed(Fighter caster) =>
+        _passiveFired.TryGetValue(caster, out var fired)
+        && _castsSpent.Any(spent =>
+            spent.Key.Pusher == caster.Pid && spent.Key.Cause == CastCause.Passive && spent.Value == fired
+        );
 
     /// <summary>
     /// A hit or a run-over counted of the pusher, a character's or a monster's uid, on the character, lending a push of
