@@ -66,7 +66,13 @@ public sealed class TeamPointMatchTests
     public void The_best_scorers_are_those_of_the_leading_best_player_or_of_both_on_a_tie(
         Team5MatchTeamRank[] teams,
         ulong[] marked
-    ) => Assert.Equal(marked.Order(), ZoneTeam5Match.BestScorers(teams).Order());
+    )
+    {
+        // The set comes from the last refresh, with a player who no longer leads.
+        HashSet<ulong> best = [999];
+        ZoneTeam5Match.FindBestScorers(teams, best);
+        Assert.Equal(marked.Order(), best.Order());
+    }
 
     [Fact]
     public void A_rank_message_takes_names_from_the_roster_and_reads_each_player()

@@ -160,9 +160,10 @@ public abstract class TeamPointMatch<TSelf> : ZoneMoudleBase
     /// The players who carry the best score: those of the team whose best player leads, or of both teams when their
     /// best players tie above 0. Teams are taken at the first two places of the sorted list.
     /// </summary>
-    public static HashSet<ulong> BestScorers(IReadOnlyList<Team5MatchTeamRank> teams)
+    /// <remarks>Into a set of the caller's, which is emptied first.</remarks>
+    public static void FindBestScorers(IReadOnlyList<Team5MatchTeamRank> teams, HashSet<ulong> best)
     {
-        var best = new HashSet<ulong>();
+        best.Clear();
 
         // Fewer than two teams, or a team with nobody, compares as a best score of 0.
         var top0 = TopPoint(teams, 0);
@@ -176,7 +177,6 @@ public abstract class TeamPointMatch<TSelf> : ZoneMoudleBase
             AddBestScorePlayer(best, teams[0], top0);
             AddBestScorePlayer(best, teams[1], top0);
         }
-        return best;
     }
 
     private static int TopPoint(IReadOnlyList<Team5MatchTeamRank> teams, int index) =>
@@ -330,12 +330,16 @@ public abstract class TeamPointMatch<TSelf> : ZoneMoudleBase
         AfterSort(teams);
     }
 
+    private static readonly HashSet<ulong> BestNow = [];
+
     private static void RefreshChrHudBestScore()
     {
         if (_rankData is not { } teams)
             return;
 
-        var best = BestScorers(teams);
+        // Into a set kept for it: every point, kill and rank message of the match refreshes the marks.
+        var best = BestNow;
+        FindBestScorers(teams, best);
         foreach (var team in teams)
         {
             foreach (var player in team.InfoList)
