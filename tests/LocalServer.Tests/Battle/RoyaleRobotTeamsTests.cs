@@ -28,16 +28,18 @@ public sealed class RoyaleRobotTeamsTests : RoyaleRoomTest
             "id|WaitStartSeconds|FlightSeconds|FlightHeight|RobotDiffcult",
             $"7|600|{FlightSeconds}|150|2"
         );
-        List<TeamPlace> places =
+        Enter(SquadPlaces(enemyTeams: 2), Squad);
+    }
+
+    /// <summary>Two robot mates beside the player in team 1, and whole enemy teams of robots after it.</summary>
+    private static List<TeamPlace> SquadPlaces(int enemyTeams) =>
         [
             new(1, 2),
             new(1, 3),
-            .. from team in Enumerable.Range(2, 2)
+            .. from team in Enumerable.Range(2, enemyTeams)
             from index in Enumerable.Range(1, Squad)
             select new TeamPlace(team, index),
         ];
-        Enter(places, Squad);
-    }
 
     [Fact]
     public void Tree_robots_wear_the_smith_and_leave_her_hands_free_as_morels()
@@ -49,6 +51,34 @@ public sealed class RoyaleRobotTeamsTests : RoyaleRoomTest
 
         Assert.Contains(robots, robot => robot.FashionId == 123);
         Assert.All(robots, robot => Assert.Equal(!unarmed.Contains(robot.FashionId), robot.State.Guns[0] > 0));
+    }
+
+    // Tree robots aim every shot at their target's middle: a room of new players meets enemies of the gentle
+    // temperament, while the players' own mates, and everyone in a room with a seasoned player, draw from the others.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(RobotEntrants.BeginnerTrophies, true)]
+    [InlineData(RobotEntrants.BeginnerTrophies + 1, false)]
+    public void A_room_of_new_players_meets_enemies_of_the_beginners_temperament(int trophies, bool beginners)
+    {
+        const int Hero = 1;
+        SetTable("battle/robot/RobotAction", "id", "1", "2", $"{RobotEntrants.BeginnerTemperament}", "9");
+        var robots = Server.Run(() =>
+        {
+            var account = Server.Feature<Profiles>().Enrol("bob");
+            Server.Feature<Trophies>().Add(account, Hero, trophies);
+            var player = new MatchedPlayer(account, Server.Seats.Reserve(10, account.Pid), new(1, 1));
+            var match = new FormedMatch(10, MissionId, Squad, [player], SquadPlaces(enemyTeams: 4));
+            var room = Server.Feature<BattleRooms>().Open(match);
+            return room.Module<RobotEntrants>().Robots.Select(robot => (robot.Place.Team, robot.ActionId)).ToList();
+        });
+
+        var (mates, enemies) = (robots.Where(robot => robot.Team == 1), robots.Where(robot => robot.Team != 1));
+        Assert.All(mates, mate => Assert.Contains(mate.ActionId, (int[])[1, 2, 9]));
+        if (beginners)
+            Assert.All(enemies, enemy => Assert.Equal(RobotEntrants.BeginnerTemperament, enemy.ActionId));
+        else
+            Assert.All(enemies, enemy => Assert.Contains(enemy.ActionId, (int[])[1, 2, 9]));
     }
 
     [Fact]

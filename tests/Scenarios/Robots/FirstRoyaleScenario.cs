@@ -1,3 +1,4 @@
+using System.Globalization;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -25,13 +26,19 @@ internal class FirstRoyaleScenario : RoyaleScenario
     private int _fellAt = -1;
     private string _fellTo = "";
     private int _robotBlows;
+    private readonly HashSet<int> _robotTemperaments = [];
     private int _otherBlows;
     private readonly Dictionary<ulong, int> _lastGrenade = [];
     private int _closestGrenades = int.MaxValue;
 
+    /// <summary>The map chosen on the home screen before Battle!, or none for the one a new account starts on.</summary>
+    protected virtual int? Map => null;
+
     protected override async Task Play()
     {
         await LogIn();
+        if (Map is { } map)
+            await ChooseMap(map);
         await EnterBattle();
         await UntilAboard();
         Watch();
@@ -89,6 +96,16 @@ internal class FirstRoyaleScenario : RoyaleScenario
             Console.WriteLine($"# the hero fell to {(_fellAt >= 0 ? _fellTo : "nothing")}");
             return 0;
         });
+        // Tree robots aim every shot at their target's middle: the beginner's temperament is what keeps them fair.
+        var (treeRobots, temperaments) = OnRoom(room =>
+            (room.Mission.HasTreeRobots, string.Join(",", _robotTemperaments))
+        );
+        if (treeRobots)
+            Check(
+                temperaments is ""
+                    || temperaments == RobotEntrants.BeginnerTemperament.ToString(CultureInfo.InvariantCulture),
+                $"only robots of the beginner's temperament hit the new player: {temperaments}"
+            );
         var closest = OnRoom(_ => _closestGrenades);
         Check(
             closest >= GrenadesApartAtLeast,
@@ -121,7 +138,10 @@ internal class FirstRoyaleScenario : RoyaleScenario
                 if (attacker.RobotId != 0 && damageType == GrenadeDamageType)
                     NoteGrenade(attacker.Pid, room.Server.Loop.Timestamp);
                 if (attacker.RobotId != 0)
+                {
                     _robotBlows++;
+                    _robotTemperaments.Add(attacker.ActionId);
+                }
                 else
                     _otherBlows++;
                 _blows.Add(Describe(room, victim, attacker, loss, damageType, gun));
@@ -158,7 +178,7 @@ internal class FirstRoyaleScenario : RoyaleScenario
         var difficulty = room.Module<RobotEntrants>().Difficulty;
         var state = victim.State;
         return $"+{since}s {who}{host} gun {gun} type {damageType} at {range:0.0} m: -{loss}, left {state.Hp}+{state.Shield}, "
-            + $"difficulty {difficulty}";
+            + $"difficulty {difficulty}, temperament {attacker.ActionId}";
     }
 }
 
@@ -182,4 +202,21 @@ internal sealed class FirstRoyaleWalkBenchmark : FirstRoyaleScenario
         }
         Follow(goal);
     }
+}
+
+/// <summary>
+/// The same first royale, standing, on the duo island, whose robots think by trees: those that come for the new player
+/// play the beginner's temperament.
+/// </summary>
+[Scenario("first-royale-duo")]
+internal sealed class FirstDuoRoyaleBenchmark : FirstRoyaleScenario
+{
+    protected override int? Map => 8;
+}
+
+/// <summary>The same first royale, standing, in a squad with two robot mates, on the island whose robots think by trees.</summary>
+[Benchmark("first-royale-squad")]
+internal sealed class FirstSquadRoyaleBenchmark : FirstRoyaleScenario
+{
+    protected override int? Map => 9;
 }

@@ -13,6 +13,12 @@ public sealed class RobotEntrants : RoyaleModule
     private const int AmmoDropped = 30;
     private const int WaitingDifficulty = 0;
 
+    // The temperament of the enemies that a room of new players meets, and how many trophies a player may have won at
+    // the most and still be new. The tree robots' rules aim every shot at the target's middle whatever the room's
+    // difficulty, so a beginner's fair fight comes from the temperament alone: its bursts, pauses, reactions and the distance it keeps.
+    public const int BeginnerTemperament = 4;
+    public const int BeginnerTrophies = 60;
+
     private static readonly int[] Guns = [1101, 1121, 1131, 1111];
 
     // The hunters and tricksters, whose looks are their hero numbers. Set before the lists that hold them.
@@ -68,9 +74,11 @@ public sealed class RobotEntrants : RoyaleModule
 
     protected internal override void OnOpened()
     {
-        var temperaments = Server.Tables.Exists<RobotActionRow>()
-            ? Server.Tables.All<RobotActionRow>().Select(row => row.Id).ToArray()
+        int[] rows = Server.Tables.Exists<RobotActionRow>()
+            ? [.. Server.Tables.All<RobotActionRow>().Select(row => row.Id)]
             : [];
+        var temperaments = rows.Where(id => id != BeginnerTemperament).ToArray();
+        var beginners = Room.Mission.HasTreeRobots && rows.Contains(BeginnerTemperament) && IsBeginnersRoom();
         var names = Server.Tables.Exists<RobotNameRow>()
             ? Server.Tables.All<RobotNameRow>().Select(row => row.Name).OrderBy(_ => Dice.Next()).ToList()
             : [];
@@ -96,9 +104,10 @@ public sealed class RobotEntrants : RoyaleModule
                 RobotId = RobotRow,
                 // Only tree robots play by a temperament; the others' matches draw as they always did.
                 ActionId =
-                    Room.Mission.HasTreeRobots && temperaments.Length > 0
+                    beginners && !IsPlayersTeam(place) ? BeginnerTemperament
+                    : Room.Mission.HasTreeRobots && temperaments.Length > 0
                         ? temperaments[Dice.Next(temperaments.Length)]
-                        : Fighter.DefaultActionId,
+                    : Fighter.DefaultActionId,
             };
             if (look is not (GrenadeLook or SmithLook))
                 robot.Arm(Guns[Dice.Next(Guns.Length)]);
@@ -114,6 +123,14 @@ public sealed class RobotEntrants : RoyaleModule
         Use<MatchFlow>().Boarded += Board;
         Use<HitPoints>().Died += (dead, _) => DropGun(dead);
     }
+
+    /// <summary>Every player of the room is new: none has ever held more than the beginner's trophies in all.</summary>
+    public bool IsBeginnersRoom() =>
+        Room.Match.Players.Count > 0
+        && Room.Match.Players.All(player => Server.Feature<Trophies>().BestTotalOf(player.Account) <= BeginnerTrophies);
+
+    // A robot in a player's team is a mate, who fights beside them at its drawn temperament.
+    private bool IsPlayersTeam(TeamPlace place) => Room.Match.Players.Any(player => player.Place.Team == place.Team);
 
     /// <summary>
     /// How hard the robots play: not at all in the waiting area, where they only stroll, and at the map's level once the
