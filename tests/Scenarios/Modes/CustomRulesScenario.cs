@@ -92,6 +92,18 @@ internal sealed class CustomRulesScenario : RoyaleScenario
             !aboard.Transform.UiRect!.ScreenBounds.Overlaps(strip.ScreenBounds),
             $"the count of those aboard {aboard.Transform.UiRect.ScreenBounds} stands clear of the strip {strip.ScreenBounds}"
         );
+
+        // Boarded early, the wait's countdown runs on to its end time beside the island's name over the middle, where
+        // its number stood behind the name.
+        var number = Widget<UIMissionStartTime>("SecondText").Transform.UiRect!;
+        var name = Widget<UIFightTipsMid>("BgImage").Transform.UiRect!;
+        Check(IsShown(number) && IsShown(name), "the countdown and the island's name show aboard");
+        var lines = goal.UiRect.Parent!;
+        foreach (var (what, other) in (ReadOnlySpan<(string, UiRect)>)[("island's name", name), ("goal lines", lines)])
+            Check(
+                !number.ScreenBounds.Overlaps(other.ScreenBounds),
+                $"the countdown's number {number.ScreenBounds} stands clear of the {what} {other.ScreenBounds}"
+            );
     }
 
     // The names scale with the map's zoom and the markers keep their size, so a marker beside a name at one zoom lay on
