@@ -24,9 +24,18 @@ public class BehaviourAgent
         if (BehaviourWorkspace.Load(relativePath, GetType()) is not { } tree)
             return false;
 
+        LetGoOfTree();
         _current = tree;
         _state = tree.NewState();
         return true;
+    }
+
+    /// <summary>Stops running the current tree, whose state then serves another agent that starts it.</summary>
+    public void LetGoOfTree()
+    {
+        if (_current is { } tree && _state is { } state)
+            tree.TakeBack(state);
+        (_current, _state) = (null, null);
     }
 
     public BehaviourStatus Execute() => Execute(Clock.Time * 1000.0);

@@ -204,6 +204,56 @@ public sealed class BehaviourTreeTests : EngineTest
     }
 
     [Fact]
+    public void A_state_let_go_of_serves_the_next_agent_as_a_new_one_would()
+    {
+        Write(
+            "main",
+            """
+            <Tree agent="TestAgent">
+              <Local name="step" value="1" />
+              <Sequence>
+                <Action call="Part.Add(step, Small)" />
+                <Assign to="step" value="5" />
+                <Wait ms="100" />
+                <Action call="Count()" />
+              </Sequence>
+            </Tree>
+            """
+        );
+        var first = Start("main");
+        Assert.Equal(BehaviourStatus.Running, first.Execute(0));
+        first.LetGoOfTree();
+        Assert.Equal(BehaviourStatus.Invalid, first.Execute(50));
+
+        // The next agent takes the state without making one, and starts from the top with the tree's own locals.
+        var second = new TestAgent();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(second.SetCurrentTree("main"));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(BehaviourStatus.Running, second.Execute(60));
+        Assert.Equal(1, second.Part.Sum);
+        Assert.Equal(BehaviourStatus.Running, second.Execute(120));
+        Assert.Equal(BehaviourStatus.Success, second.Execute(170));
+        Assert.Equal(1, second.Counted);
+    }
+
+    [Fact]
+    public void States_stocked_ahead_serve_as_many_agents_without_making_one()
+    {
+        Write("main", "<Tree agent=\"TestAgent\"><Action call=\"Count()\" /></Tree>");
+        BehaviourWorkspace.Load("main", typeof(TestAgent))!.StockStates(2);
+        TestAgent[] agents = [new(), new(), new()];
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(agents[0].SetCurrentTree("main") && agents[1].SetCurrentTree("main"));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(agents[2].SetCurrentTree("main"));
+        Assert.NotEqual(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        foreach (var agent in agents)
+            Assert.Equal(BehaviourStatus.Success, agent.Execute(0));
+    }
+
+    [Fact]
     public void A_forced_reload_reads_the_file_again()
     {
         Write("main", "<Tree agent=\"TestAgent\"><Action call=\"Count()\" /></Tree>");

@@ -321,7 +321,12 @@ public sealed class RobotBaseAgent : BehaviourAgent
             mgr.Kill(killed);
     }
 
-    public void OnDestroy() => DestroyMgrs();
+    public void OnDestroy()
+    {
+        DestroyMgrs();
+        // The tree's run state goes to the next robot that comes near, rather than each making its own.
+        LetGoOfTree();
+    }
 
     public void OnGizmos()
     {

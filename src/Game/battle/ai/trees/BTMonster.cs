@@ -20,6 +20,8 @@ public class BTMonster : Monster
         if (Params?.BTName is not { Length: > 0 } name)
             return;
 
+        // A monster taken from its pool again hands its last run's state on to the tree.
+        _monsterAgent?.LetGoOfTree();
         _monsterAgent = new MonsterAgent();
         openBehaviorTree = _monsterAgent.Load(name);
         if (!openBehaviorTree)

@@ -85,7 +85,8 @@ public sealed class OpenAiMgr : CAI_IBaseModule
 
     /// <summary>
     /// Builds, while the loading view shows, the trees that robots wearing these fashions run in this mission, each read
-    /// again from its file as a robot's forced reload would, so that the robots that come in play take them as built.
+    /// again from its file as a robot's forced reload would, so that the robots that come in play take them as built;
+    /// and a run state of its tree for each time that a fashion is named, one for each entrant who wears it.
     /// </summary>
     public static void BuildTreesAhead(IEnumerable<int> fashionIds)
     {
@@ -94,13 +95,21 @@ public sealed class OpenAiMgr : CAI_IBaseModule
             foreach (var fashionId in fashionIds)
             {
                 var row = TableMgr.GetDeploy<RobotTreeDeploy>(fashionId) ?? TableMgr.GetDeploy<RobotTreeDeploy>(1);
-                if (TreeOf(row, Mission.MissionType) is { Length: > 0 } path && ReloadedAhead.Add(path))
+                if (TreeOf(row, Mission.MissionType) is not { Length: > 0 } path)
+                    continue;
+                if (ReloadedAhead.Add(path))
                     BehaviourWorkspace.Load(path, typeof(RobotBaseAgent), forceReload: true);
+                RunsAhead[path] = RunsAhead.GetValueOrDefault(path) + 1;
             }
+
+            // Beyond the usual loading: each character that came near made its tree's run state in play, some 4 KB.
+            foreach (var (path, runs) in RunsAhead)
+                BehaviourWorkspace.Load(path, typeof(RobotBaseAgent))?.StockStates(runs);
         }
         finally
         {
             ReloadedAhead.Clear();
+            RunsAhead.Clear();
         }
 
         // Beyond the trees: the robots' skill rows, which the first skill that a robot weighed read in the fight.
@@ -109,6 +118,9 @@ public sealed class OpenAiMgr : CAI_IBaseModule
 
     // Scratch of BuildTreesAhead: the paths read again in this loading.
     private static readonly HashSet<string> ReloadedAhead = [];
+
+    // Scratch of BuildTreesAhead: how many entrants run each tree.
+    private static readonly Dictionary<string, int> RunsAhead = [];
 
     public static string? TreeOf(RobotTreeDeploy? row, EMissionType type) =>
         type switch

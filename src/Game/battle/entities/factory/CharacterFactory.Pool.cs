@@ -112,6 +112,16 @@ public static partial class CharacterFactory
             ReleasePool(CachePool.Count - _retainTypeCount);
     }
 
+    /// <summary>Each fashion of the roster as many times as its entrants wear it.</summary>
+    private static IEnumerable<int> EachWearer()
+    {
+        foreach (var (fashionId, wearers) in WearersOf)
+        {
+            for (var i = 0; i < wearers; i++)
+                yield return fashionId;
+        }
+    }
+
     private static void InitCacheCount()
     {
         if (XGameSetting.MemoryDeploy is { } memory)
@@ -138,7 +148,7 @@ public static partial class CharacterFactory
         }
 
         if (Mission.ActiveMission?.MissionDeploy?.AIName == nameof(OpenAiMgr))
-            OpenAiMgr.BuildTreesAhead(WearersOf.Keys);
+            OpenAiMgr.BuildTreesAhead(EachWearer());
         foreach (var (fashionId, wearers) in WearersOf)
         {
             if (
