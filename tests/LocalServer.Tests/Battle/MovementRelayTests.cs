@@ -187,6 +187,49 @@ public sealed class MovementRelayTests : RoomTest
         Assert.False(Pushes(push), "after a run-over within 3 s of the last");
     }
 
+    // A robot's frames count the steps of its host's own clock, and its mirrors replay them on from the one before. So
+    // at a change of host each mirror, the one that hosted it before among them, is told the new host's clock first, a
+    // step before its first frame, as a bare count that a client reads at once; the frames after it, and the first
+    // host's first frame, go on alone.
+    [Fact]
+    public void A_robots_mirrors_get_its_new_hosts_clock_before_that_hosts_first_frame()
+    {
+        var robot = HostedRobot(Ann, Before + new Vector3(0, 0, 6));
+        EnterSideBySide();
+        ClientOf(Bob).Drain();
+
+        SendRobotFrame(Ann, robot, 5000);
+        Assert.Equal(["sf 5000"], RobotFramesTo(Bob, robot));
+        Server.Run(() => robot.Host = Bob);
+        SendRobotFrame(Bob, robot, 300);
+        Assert.Equal(["sc 299", "sf 300"], RobotFramesTo(Ann, robot));
+        SendRobotFrame(Bob, robot, 310);
+        Assert.Equal(["sf 310"], RobotFramesTo(Ann, robot));
+    }
+
+    private void SendRobotFrame(RoomPlayer host, Fighter robot, int step)
+    {
+        ClientOf(host).Send(FrameOf(host, robot, PushFrameBody(robot.Position, step)));
+        ClientOf(host).Drain();
+    }
+
+    /// <summary>The frames and bare counts of the robot that came to the player's client since the last look.</summary>
+    private List<string> RobotFramesTo(RoomPlayer player, Fighter robot)
+    {
+        var seen = new List<string>();
+        foreach (var frame in ClientOf(player).Drain())
+        {
+            foreach (var name in (string[])["sf", "sc"])
+            {
+                if (Command(frame, name) is not { } body || body.ReadUlong() != robot.Pid)
+                    continue;
+                body.ReadShort();
+                seen.Add($"{name} {body.ReadInt()}");
+            }
+        }
+        return seen;
+    }
+
     // A hit lends the push of the hit row of its gun's bullets that it names: a plain round none, so that a shooter
     // cannot tumble whom each round strikes; a swing of the mallet a throw back, the sledge's a knock-down, a shell's
     // blast a throw back; a gun that the table does not know none. A round that names no gun pushes nobody, and a blow
@@ -723,13 +766,15 @@ public sealed class MovementRelayTests : RoomTest
     }
 
     /// <summary>Ann's frame telling her at a place, each other list empty and its control events the ones given.</summary>
-    private static byte[] PushFrameBody(Vector3 at, params byte[][] pushes)
+    private static byte[] PushFrameBody(Vector3 at, params byte[][] pushes) => PushFrameBody(at, Count, pushes);
+
+    private static byte[] PushFrameBody(Vector3 at, int step, params byte[][] pushes)
     {
         const int EventLists = 21;
         const int ControlList = 13;
         return TestClient.Frame(body =>
         {
-            body.WriteInt(Count);
+            body.WriteInt(step);
             body.WriteInt(0);
             body.WriteInt(0);
             body.WriteVector3(at);
@@ -745,15 +790,18 @@ public sealed class MovementRelayTests : RoomTest
         })[Wire.HeaderSize..];
     }
 
-    private byte[] PushFrame(Vector3 at, params byte[][] pushes) =>
+    private byte[] PushFrame(Vector3 at, params byte[][] pushes) => FrameOf(Ann, Ann, PushFrameBody(at, pushes));
+
+    /// <summary>A frame of a character that the sender's client simulates.</summary>
+    private static byte[] FrameOf(RoomPlayer sender, Fighter of, byte[] frameBody) =>
         TestClient.CommandFrame(
-            Ann.Pid,
+            sender.Pid,
             "sf",
             body =>
             {
-                body.WriteLong(Ann.Pid);
+                body.WriteLong(of.Pid);
                 body.WriteByte((byte)EntityKind.Character);
-                body.WriteRaw(PushFrameBody(at, pushes));
+                body.WriteRaw(frameBody);
             }
         );
 

@@ -66,7 +66,10 @@ public sealed class MovementRelay : RoomModule
             return;
 
         var frame = body.PeekRest();
-        NoteStep(fighter, BinaryPrimitives.ReadInt32LittleEndian(frame));
+        var step = BinaryPrimitives.ReadInt32LittleEndian(frame);
+        NoteStep(fighter, step);
+        if (NoteFramer(fighter, sender))
+            RestartMirrorsAt(fighter, step - 1);
         body.Seek(BytesBeforePosition, SeekOrigin.Current);
         // Only the body's place and run in a frame older than the move are stale: its events (a shot, a skill's end,
         // a laser's stop) are what the player did and still reach the mirrors, each at the points it carries, while
@@ -99,7 +102,35 @@ public sealed class MovementRelay : RoomModule
         var rest = command.Body.ReadRest();
         if (rest.Length >= sizeof(int))
             NoteStep(fighter, BinaryPrimitives.ReadInt32LittleEndian(rest));
+        // A bare count is read at once, as the start of the replay: a new host's first one needs nothing before it.
+        NoteFramer(fighter, sender);
         RelayUnreliably(fighter, command.Name, rest);
+    }
+
+    // The client whose frames of each robot went on last, kept when it leaves, as its robots' next host follows it. A
+    // robot's frames count the steps of its host's own clock, so the first that a new host sends lies far off the last
+    // of the one before, ahead or behind.
+    private readonly Dictionary<Fighter, RoomPlayer> _framers = [];
+
+    /// <returns>Whether the frame is a robot's first from a new host, after frames from another.</returns>
+    private bool NoteFramer(Fighter fighter, RoomPlayer sender)
+    {
+        if (fighter.RobotId == 0 || _framers.GetValueOrDefault(fighter) == sender)
+            return false;
+        var hadOne = _framers.ContainsKey(fighter);
+        _framers[fighter] = sender;
+        return hadOne;
+    }
+
+    // A robot's mirrors are not told of a change of its host, and played its new host's first frame on from the old
+    // host's last one: one far ahead took a moment of replay for hundreds of steps and was logged as lost frames. They
+    // are given the new clock first, a step before that frame, as a bare count, which a client reads at once and which
+    // moves nothing, so the frame plays as the next.
+    private void RestartMirrorsAt(Fighter robot, int step)
+    {
+        var count = new byte[sizeof(int)];
+        BinaryPrimitives.WriteInt32LittleEndian(count, step);
+        RelayUnreliably(robot, "sc", count);
     }
 
     // Frames come unreliably and may pass each other: the latest step is the highest.
