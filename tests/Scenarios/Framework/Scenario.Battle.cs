@@ -62,6 +62,41 @@ public abstract partial class Scenario
         Check(cut.Count == 0, $"{zoom}, the names are clear of the markers: {string.Join("; ", cut)}");
     }
 
+    // The harbour's tiled quay on the island, its middle and size in metres.
+    private static readonly Vector3 HarbourAt = new(135, 0, -132);
+    private static readonly Vector2 HarbourSize = new(80.8f, 56.8f);
+
+    /// <summary>
+    /// On the open full map, no place name but the harbour's own lies on the harbour's tiles where the map's window shows
+    /// them: read there, it names the harbour.
+    /// </summary>
+    protected static void CheckNamesOffTheHarbour(string zoom)
+    {
+        var map = View<UIMinMap>();
+        var image = map.Bind.MapImage.UiRect;
+        var camera = image.ViewCamera;
+        Vector2 OnScreen(Vector3 world)
+        {
+            var at = image.Transform.TransformPoint(MapDataMgr.RealWorldPointToMinmapPoint(world).WithZ());
+            return (camera ? camera.WorldToScreen(at) : at).XY;
+        }
+
+        var half = new Vector3(HarbourSize.X / 2, 0, HarbourSize.Y / 2);
+        var (one, other) = (OnScreen(HarbourAt - half), OnScreen(HarbourAt + half));
+        var window = map.Bind.scrollRect.UiRect.ScreenBounds;
+        var tiles = window.Intersect(Rect.FromCorners(Vector2.Min(one, other), Vector2.Max(one, other)));
+        foreach (var name in UIMinMapItem.GetActiveInstances(typeof(MapPlaceText)))
+        {
+            if (!name.SceneObject.IsActive || ((MapPlaceText)name).TxtName == "海鸥港")
+                continue;
+            var drawn = window.Intersect(name.UiRect.ScreenBounds);
+            Check(
+                !drawn.Overlaps(tiles),
+                $"{zoom}, the name {((MapPlaceText)name).TxtName} {drawn} is off the harbour's tiles {tiles}"
+            );
+        }
+    }
+
     protected BattleRooms BattleRooms => Server.Game.Feature<BattleRooms>();
 
     /// <summary>On the server's thread: heals every living fighter of the room to full at that interval, so none falls.</summary>

@@ -107,11 +107,12 @@ internal sealed class CustomRulesScenario : RoyaleScenario
     }
 
     // The names scale with the map's zoom and the markers keep their size, so a marker beside a name at one zoom lay on
-    // it at another: a super box's star cut "Windmill Farm".
+    // it at another: a super box's star cut "Windmill Farm", and seen whole "Coconut Beach" lay on the harbour's tiles.
     private async Task CheckNamesClearOfMarkersAtEachZoom()
     {
         var map = View<UIMinMap>();
         CheckNamesClearOfMarkers("first zoom", 1);
+        CheckNamesOffTheHarbour("first zoom");
         Input.ReportMouse(CenterOf(map.Bind.scrollRect));
         for (var step = 1; step <= 4; step++)
         {
@@ -119,6 +120,7 @@ internal sealed class CustomRulesScenario : RoyaleScenario
             await Seconds(0.4f);
             Shot($"map-zoom-{step}");
             CheckNamesClearOfMarkers($"zoom step {step}", 1);
+            CheckNamesOffTheHarbour($"zoom step {step}");
         }
     }
 
