@@ -157,6 +157,7 @@ public static class RingMarkers
         UISearchEnemy.AddCoveredOnScreen(onScreen);
         UIFightTipsMid.AddCoveredOnScreen(onScreen);
         UIFinalFight.AddCoveredOnScreen(onScreen);
+        UICooperateInfo.AddCoveredOnScreen(onScreen);
         UICharacterSelfHud.AddCoveredOnScreen(onScreen);
         UIHurtNumberX.AddCoveredOnScreen(onScreen);
     }

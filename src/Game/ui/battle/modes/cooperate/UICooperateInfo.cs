@@ -59,6 +59,25 @@ public sealed class UICooperateInfo : XUI_Instance
     private UICooperateInfoBind _bind = null!;
 
     /// <summary>Whether the notice of the supply just taken shows, for its two seconds.</summary>
+    /// <summary>
+    /// Adds what the siege's middle banners cover on the screen, the words of the round's title or countdown and the
+    /// notice on its backing, while they show: the markers on the rings round the middle step off them.
+    /// </summary>
+    public static void AddCoveredOnScreen(List<Rect> onScreen)
+    {
+        if (_instance is not { } view || !view || view._bind is not { } bind)
+            return;
+
+        AddCover(onScreen, bind.HeadText);
+        AddCover(onScreen, bind.noticeImage);
+    }
+
+    private static void AddCover(List<Rect> onScreen, Component banner)
+    {
+        if (banner && banner.GetComponent<ScreenCover>() is { } cover && cover.TryBounds(out var covers))
+            onScreen.Add(covers);
+    }
+
     public bool ShowsSupplyTaken => _bind is { selectInfo: { } notice } && notice && notice.IsActive;
     private readonly RelayInterval _timeInterval = new(0.5f);
     private readonly GameEventCenter.EventListener _onChangeSheep;
