@@ -253,6 +253,7 @@ internal sealed class TeamMatchScenario : Scenario
         );
         await Seconds(0.5f);
         Shot("fight");
+        CheckTheArrowsOffTheButtons();
 
         // The hero is brought beside the flag in the valley's middle and walks to it: the server hands it over. While
         // it holds the flag no robot's shots take it down, so that only the scenario's falls time the flag.
@@ -281,6 +282,7 @@ internal sealed class TeamMatchScenario : Scenario
         Check(Hero.Trigger.CheckInSilence() && !Hero.StateMgr.CanGrenades(), "its hands are on the flag: no grenades");
         await Until(() => Hero.FollowBallMgr.AnyShown(), "the flag hovers behind its carrier");
         Shot("flag");
+        CheckTheArrowsOffTheButtons();
 
         // The board opens from the bar's clock and shows both teams.
         var board = XUI_Manager.GetInstance<UITeam5CaptureFlagRank>()!;
@@ -551,6 +553,8 @@ internal sealed class TeamMatchScenario : Scenario
         // As marking the map tells.
         UIFightTips.Show(G.R(UIMinMap.NewMarkTip), delay: 2);
         await Until(() => OpenViews<UIFightTips>().Length > 0, "a fight tip shows");
+        // The arrows are placed ten times a second: the next placing knows of the tip.
+        await Seconds(PlacingSeconds);
         var tip = OpenViews<UIFightTips>()[0].GetComponent<UIFightTipsBind>()!.Bg.UiRect;
         var (laidOnIt, seen) = (0, 0);
         for (var start = Clock.Time; Clock.Time - start < 1; await Frames())
@@ -580,6 +584,9 @@ internal sealed class TeamMatchScenario : Scenario
             "the hero is back by the crystal"
         );
     }
+
+    // A little more than the time between two placings of the crystal arrows.
+    private const float PlacingSeconds = 0.15f;
 
     // An arrow's room on its ring.
     private static readonly Vector2 ArrowRoom = new(52, 52);
@@ -614,6 +621,22 @@ internal sealed class TeamMatchScenario : Scenario
     }
 
     /// <summary>Mates in one direction at a side stack round the ring, not down across the gun bar.</summary>
+    /// <summary>The crystal arrows shown stand off the buttons round the fire stick: one stood on the dash button.</summary>
+    private static void CheckTheArrowsOffTheButtons()
+    {
+        var buttons = new List<Rect>();
+        RingMarkers.AddButtonsOnScreen(buttons);
+        var arrows = XUI_Manager
+            .GetInstance<UITeam5CaptureFlagDir>()!
+            .SceneObject.GetComponentsInChildren<Team5MatchDirItem>()
+            .Where(item => item.SceneObject.ActiveSelf);
+        foreach (var arrow in arrows)
+        {
+            var disc = arrow.Disc.ScreenBounds;
+            Check(!buttons.Exists(disc.Overlaps), $"the crystal arrow {disc} leaves the buttons clear");
+        }
+    }
+
     private static void CheckTheMarkersOffTheGunBar()
     {
         var shown = ShownMarkers();
@@ -712,15 +735,20 @@ internal sealed class TeamMatchScenario : Scenario
             withinSeconds: 2
         );
 
+    // The flat direction in the world that an arrow turned so about the screen's axis points along.
+    private static Vector3 PointedAt(float turn) =>
+        new(MathF.Sin(-turn * Maths.DegToRad), 0, MathF.Cos(-turn * Maths.DegToRad));
+
     private (string Expected, string Shown) ArrowSectors()
     {
         var directions = XUI_Manager.GetInstance<UITeam5CaptureFlagDir>()!;
         var shown = directions
             .SceneObject.GetComponentsInChildren<Team5MatchDirItem>()
             .Where(item => item.SceneObject.ActiveSelf)
+            // By where each arrow points: one stepped aside off a button stands over another sector.
             .Select(item =>
                 UITeam5CaptureFlagDir.SectorOf(
-                    new Vector3(item.Transform.LocalPosition.X, 0, item.Transform.LocalPosition.Y)
+                    PointedAt(item.GetComponent<Team5MatchDirItemBind>()!.directionMark.Transform.LocalEulerAngles.Z)
                 )
             )
             .ToList();

@@ -34,7 +34,8 @@ public sealed class Team5MatchDirItem : XUI_CacheInstance
         Vector3 position,
         Vector3 here,
         List<Rect> taken,
-        ReadOnlySpan<Rect> banners = default
+        ReadOnlySpan<Rect> banners = default,
+        ReadOnlySpan<Rect> buttons = default
     )
     {
         SceneObject.SetActive(true);
@@ -43,8 +44,23 @@ public sealed class Team5MatchDirItem : XUI_CacheInstance
         UpdateMarkPos(position, here);
         var onRing = Transform.LocalPosition;
         var radius = onRing.Length();
-        if (radius > 0)
-            Transform.LocalPosition = RingMarkers.Place(onRing / radius, radius, MarkRoom, taken, banners);
+        if (radius <= 0)
+            return;
+
+        var placed = RingMarkers.Place(onRing / radius, radius, MarkRoom, taken, banners);
+        // Only an arrow that the ring lays on a button round the fire stick steps off the buttons too: one stood on
+        // the dash button.
+        if (OnAny(RingMarkers.Covered(placed, MarkRoom), buttons))
+            placed = RingMarkers.Place(onRing / radius, radius, MarkRoom, taken, banners, buttons);
+        Transform.LocalPosition = placed;
+    }
+
+    private static bool OnAny(Rect covers, ReadOnlySpan<Rect> keepOuts)
+    {
+        foreach (var keepOut in keepOuts)
+            if (covers.Overlaps(keepOut))
+                return true;
+        return false;
     }
 
     public void UpdateMarkPos(Vector3 position, Vector3 here)

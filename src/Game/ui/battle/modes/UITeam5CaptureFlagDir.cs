@@ -33,6 +33,8 @@ public sealed class UITeam5CaptureFlagDir : XUI_Instance
     private readonly List<Rect> _placed = [];
     private readonly List<Rect> _bannersOnScreen = [];
     private readonly List<Rect> _banners = [];
+    private readonly List<Rect> _buttonsOnScreen = [];
+    private readonly List<Rect> _buttons = [];
 
     /// <summary>A crystal nearest in its sector.</summary>
     public readonly record struct CrystalInfo(bool isBiggerOne, float distanceSqr, Vector3 pos);
@@ -131,27 +133,37 @@ public sealed class UITeam5CaptureFlagDir : XUI_Instance
                 _dirItemList.Add(made);
             }
             var item = _dirItemList[shown++];
-            item.Refresh(info.isBiggerOne, info.pos, here, _placed, CollectionsMarshal.AsSpan(_banners));
+            item.Refresh(
+                info.isBiggerOne,
+                info.pos,
+                here,
+                _placed,
+                CollectionsMarshal.AsSpan(_banners),
+                CollectionsMarshal.AsSpan(_buttons)
+            );
             _placed.Add(item.Covers);
         }
         for (var i = shown; i < _dirItemList.Count; i++)
             _dirItemList[i].Hide();
     }
 
-    // In the ring's space, from an arrow that stands where it was placed last: none shows in the first frame.
+    // In the ring's space, from an arrow that stands where it was placed last: none shows in the first frame. The
+    // buttons round the fire stick are kept off as the sound warnings keep off them: an arrow stood on the dash button.
     private void MeasureBanners()
     {
         _bannersOnScreen.Clear();
         _banners.Clear();
+        _buttonsOnScreen.Clear();
+        _buttons.Clear();
         RingMarkers.AddBannersOnScreen(_bannersOnScreen);
-        if (_bannersOnScreen.Count == 0)
-            return;
-
+        RingMarkers.AddButtonsOnScreen(_buttonsOnScreen);
         foreach (var item in _dirItemList)
         {
             if (item && item.SceneObject.ActiveSelf)
             {
-                RingMarkers.AddInRingSpace(_bannersOnScreen, item.Disc, item.Transform.LocalPosition.XY, _banners);
+                var at = item.Transform.LocalPosition.XY;
+                RingMarkers.AddInRingSpace(_bannersOnScreen, item.Disc, at, _banners);
+                RingMarkers.AddInRingSpace(_buttonsOnScreen, item.Disc, at, _buttons);
                 return;
             }
         }
