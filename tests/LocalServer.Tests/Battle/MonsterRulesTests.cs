@@ -1144,6 +1144,29 @@ public sealed class MonsterRulesTests : RoomTest
         Assert.Equal(8, hurt.ReadInt());
     }
 
+    // A rifle round strikes with the plain reaction row, which every client that sees the monster plays; a round that
+    // names another goes on with none, which none of them plays.
+    [Fact]
+    public void A_guns_hit_on_a_monster_goes_on_with_a_row_of_its_bullets_only()
+    {
+        const int Rifle = 101;
+        const int PlainRow = 1;
+        const int KnockDownRow = 3;
+        SetTable("battle/bullet/bullet", "id|firingRange|bombRange|hitId", "8101|16|0|1");
+        SetTable("battle/gun/gunList", "id|gunType|bullets", $"{Rifle}|1|8101");
+        Enter(Bob);
+        var monster = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(3, 0, 0)));
+        Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[0] = Rifle);
+
+        foreach (var (row, relayed) in new[] { (PlainRow, PlainRow), (KnockDownRow, 0) })
+        {
+            Send(Ann, "zone_hit", HitBody(Ann, monster.Uid, EntityKind.Monster, 5, 2, Rifle, row));
+            var hurt = NextCommand(Bob, "zone_hurt");
+            hurt.Seek(9 + 9 + 4 + 4 + 2 + 1 + 4, SeekOrigin.Current);
+            Assert.Equal(relayed, hurt.ReadInt());
+        }
+    }
+
     [Fact]
     public void A_monster_skill_hit_that_every_client_tells_counts_once()
     {

@@ -393,7 +393,10 @@ public sealed class Monsters : RoomModule
         if (!TakesAsATick(monster, attacker, gunId, damageType))
             return;
 
-        Hurt(monster, attacker, loss, damageType, new(precision, gunId, hitId, dieHitId, attackPosition, critical));
+        // As on a character: a gun's hit names one of its bullets' reaction rows, or goes on as none, which no watcher
+        // plays.
+        var row = Use<ControlEvents>().RowOfHit(attacker, gunId, damageType, hitId);
+        Hurt(monster, attacker, loss, damageType, new(precision, gunId, row, dieHitId, attackPosition, critical));
     }
 
     // A burn's or a bleed's ticks that reach a monster only as its ticks count one an interval, with two to spare for
