@@ -17,30 +17,12 @@ public sealed class HurtNumberTests : CharacterTest
 
     // The own display at the scale of the numbers, whose late update steps the displays over things and the numbers
     // that pass them: its name stands in a column over the head as in the game, about a name's size on the screen.
-    private const string OwnDisplay = $"""
-        <Template resource="{XUI_List.CircleHudPathSelf}" scale="0.02 0.02 0.02">
-          <xCharacterHudBind cull-rect="@Cull" shield-root="@Group" hp="@Bar" hp-last="@Bar" hp-extra="@Bar" shield="@Bar"
-                             shield-pre="@Bar" shield-bg="@Bar" shield-fore="@Bar" nick-name="@Name" kill-king="@Bar"
-                             shield-obj="@Bar" passivity-icon-root="@Icons" energy-level-root="@Energy" flag-root="@Flag"
-                             flag-fill-image="@Bar" star-count-bg="@Bar" star-count-text="@Name"
-                             team5-match-best-score-effect="@Flag" />
-          <Object name="Cull"><UiRect anchored-size="100" /></Object>
-          <Object name="Group"><UiRect /><CanvasGroup /></Object>
-          <Object name="Bar"><UiRect /><XUI_Image /></Object>
-          <Object name="Head">
-            <UiRect anchored-position="0 92" anchored-size="150 40" />
-            <Object name="Name"><UiRect anchored-size="120 30" /><XUI_Text /></Object>
-          </Object>
-          <Object name="Icons"><UiRect /><XUI_GridLayout /></Object>
-          <Object name="Flag" />
-          <Object name="Energy">
-            <UiRect />
-            <xCharacterHudEnergyBind icon="@Icon" energy-level="@Level" icon-max="@Icon" />
-            <Object name="Icon"><UiRect /><XUI_Image /></Object>
-            <Object name="Level"><UiRect /><XUI_NumberImage /></Object>
-          </Object>
-        </Template>
-        """;
+    private static readonly string OwnDisplay = CharacterDisplays.Template(
+        XUI_List.CircleHudPathSelf,
+        0.02f,
+        head: "150 40",
+        name: "120 30"
+    );
 
     // A mate's display, sized as the own one.
     private static readonly string MateDisplay = OwnDisplay.Replace(

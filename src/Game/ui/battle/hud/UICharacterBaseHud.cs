@@ -55,6 +55,12 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
     private Vector3? _restScale;
     private Transform? _head;
 
+    // How far in front of the camera the character stood at the last late step, for the tags behind it to step off.
+    private float _depth = float.PositiveInfinity;
+
+    // Room left between a tag that steps up and the one that it steps off, in units of the display.
+    private const float TagGap = 4;
+
     public Character? Master { get; private set; }
 
     public xCharacterHudBind UiBind => field ??= GetComponent<xCharacterHudBind>()!;
@@ -204,7 +210,7 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
             // A display keeps at most the size on screen that the mission's usual view gives it beside the hero: a
             // mate gliding just under the close camera of the fall had a bar half as wide as the screen.
             _restScale ??= Transform.LocalScale;
-            var depth = Vector3.Dot(SlotTransForm.Position - eye.Position, eye.Forward);
+            var depth = _depth = Vector3.Dot(SlotTransForm.Position - eye.Position, eye.Forward);
             var near = NearScale(camera.SizeAt(depth).Y, UsualViewHeight());
             Transform.LocalScale = _restScale.Value * near;
             // Shrunk, it keeps the foot of its name where it stands at full size, over the head: shrunk about the
@@ -218,8 +224,57 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
             }
         }
         UpdateHud();
-        if (_bShowHud)
-            UpdateShownParts();
+        if (!_bShowHud)
+            return;
+
+        UpdateShownParts();
+        StepOffNearerTag();
+    }
+
+    // Beyond the display's place, where its rules give no order among displays: the tags of characters standing together
+    // lay on one another (a squad on the islet; a star count over a mate's name in Five on Five). A tag that would lie
+    // on the tag of a character nearer the camera, or on the own display whatever its depth, stands its own height
+    // higher, once: the nearer one stays where the player looks for it, and a tag behind that one goes no higher. The
+    // own display never steps.
+    private void StepOffNearerTag()
+    {
+        if (HudType == EHudType.Self || TagOnScreen() is not { } mine || _head?.UiRect is not { } head)
+            return;
+
+        foreach (
+            var type in (ReadOnlySpan<Type>)
+                [typeof(UICharacterBaseHud), typeof(UICharacterPartnerHud), typeof(UICharacterSelfHud)]
+        )
+        {
+            foreach (var live in GetActiveInstances(type))
+            {
+                if (live == this || live is not UICharacterBaseHud { IsShown: true } other || !other)
+                    continue;
+                if (other.HudType != EHudType.Self && other._depth >= _depth)
+                    continue;
+                if (other.TagOnScreen() is not { } theirs || !mine.Overlaps(theirs))
+                    continue;
+
+                Transform.Position += Transform.Up * ((head.Height + TagGap) * Transform.LocalScale.Y);
+                return;
+            }
+        }
+    }
+
+    /// <summary>What the name and bars of the display cover on the screen, with the star count beside them, while shown.</summary>
+    private Rect? TagOnScreen()
+    {
+        var tag = DisplayOnScreen();
+        if (UiBind.starCountBg is not { UiRect: { } star } image || !image.SceneObject.IsActive)
+            return tag;
+        if (
+            CanvasGroup.Combined(star.Transform).Alpha <= 0
+            || star.ScreenBounds is not { Width: > 0, Height: > 0 } seen
+        )
+            return tag;
+        return tag is { } bars
+            ? Rect.FromCorners(Vector2.Min(bars.Min, seen.Min), Vector2.Max(bars.Max, seen.Max))
+            : seen;
     }
 
     /// <summary>What the name and bars of the display cover on the screen, while they show.</summary>
