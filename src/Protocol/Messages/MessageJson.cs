@@ -25,19 +25,91 @@ public static class MessageJson
 
     private static JsonSerializer Serializer => _serializer ??= MakeSerializer();
 
+    // The text of each record is written into one builder kept for the thread, and a body is encoded from it without a
+    // string between: a new builder and its text were most of what a small call to the server cost in garbage.
+    [ThreadStatic]
+    private static StringWriter? _keptText;
+
+    [ThreadStatic]
+    private static bool _keptTextInUse;
+
+    // A builder grown past this by a large record is let go of, rather than kept for the thread's life.
+    private const int MostKeptChars = 1 << 16;
+
     /// <summary>No record is written as the literal null.</summary>
     public static string Write(object? record)
     {
-        var text = new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture);
-        using (var writer = new JsonTextWriter(text) { ArrayPool = PooledChars.Instance })
+        var text = TakeText();
+        try
         {
-            writer.Formatting = Serializer.Formatting;
-            Serializer.Serialize(writer, record);
+            Serialize(text, record);
+            return text.GetStringBuilder() is { Length: > 0 } written ? written.ToString() : "{}";
         }
-        return text.ToString() is { Length: > 0 } written ? written : "{}";
+        finally
+        {
+            GiveBack(text);
+        }
     }
 
-    public static byte[] WriteBytes(object? record) => Encoding.UTF8.GetBytes(Write(record));
+    /// <summary>The UTF-8 bytes of <see cref="Write"/>'s text.</summary>
+    public static byte[] WriteBytes(object? record)
+    {
+        var text = TakeText();
+        try
+        {
+            Serialize(text, record);
+            var written = text.GetStringBuilder();
+            if (written.Length == 0)
+                return Encoding.UTF8.GetBytes("{}");
+
+            var chars = ArrayPool<char>.Shared.Rent(written.Length);
+            try
+            {
+                written.CopyTo(0, chars, 0, written.Length);
+                return Encoding.UTF8.GetBytes(chars, 0, written.Length);
+            }
+            finally
+            {
+                ArrayPool<char>.Shared.Return(chars);
+            }
+        }
+        finally
+        {
+            GiveBack(text);
+        }
+    }
+
+    private static void Serialize(StringWriter text, object? record)
+    {
+        // The kept writer stays open for the next record.
+        using var writer = new JsonTextWriter(text) { ArrayPool = PooledChars.Instance, CloseOutput = false };
+        writer.Formatting = Serializer.Formatting;
+        Serializer.Serialize(writer, record);
+    }
+
+    private static StringWriter TakeText()
+    {
+        // A record written while another is being written, as by a member that writes one, gets a builder of its own.
+        if (_keptTextInUse)
+            return NewText();
+
+        _keptTextInUse = true;
+        return _keptText ??= NewText();
+    }
+
+    private static void GiveBack(StringWriter text)
+    {
+        if (text != _keptText)
+            return;
+
+        var written = text.GetStringBuilder();
+        if (written.Capacity > MostKeptChars)
+            _keptText = null;
+        written.Clear();
+        _keptTextInUse = false;
+    }
+
+    private static StringWriter NewText() => new(new StringBuilder(256), CultureInfo.InvariantCulture);
 
     /// <summary>Unknown keys are skipped and absent ones keep their defaults. The literal null gives no record.</summary>
     /// <exception cref="JsonException">The text is not JSON or does not fit the record.</exception>

@@ -38,6 +38,29 @@ public sealed class MessageJsonTests
         Assert.Equal(expected, Read());
     }
 
+    public sealed class Loop
+    {
+        public List<object> items = [];
+    }
+
+    [Fact]
+    public void A_write_that_fails_leaves_the_next_one_whole_and_the_bytes_are_the_texts()
+    {
+        var loop = new Loop();
+        loop.items.Add(loop);
+        Assert.ThrowsAny<JsonException>(() => MessageJson.WriteBytes(loop));
+
+        var line = new Line
+        {
+            count = 7,
+            text = "héllo 世界",
+            marks = [1],
+        };
+        var text = MessageJson.Write(line);
+        Assert.Equal("{\"count\":7,\"text\":\"héllo 世界\",\"marks\":[1]}", text);
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(text), MessageJson.WriteBytes(line));
+    }
+
     [Fact]
     public void Records_read_and_written_on_many_threads_at_once_stay_whole()
     {
