@@ -31,6 +31,38 @@ public sealed class RobotCommandTests : CharacterTest
     }
 
     [Fact]
+    public void A_table_let_go_of_serves_the_next_brain_as_a_new_one_would()
+    {
+        var fresh = Registered(Made(seed: 7));
+        var used = Made(seed: 3);
+        var table = used.cmdDict;
+        Assert.True(table![typeof(CAI_CMD_Idle)].timer.NextTime());
+        used.OnDestroy();
+
+        var next = Made(seed: 7);
+        Assert.Same(table, next.cmdDict);
+        Assert.Equal(fresh, Registered(next));
+        // Its throttles count from time 0 again, as a new one's do.
+        Assert.True(next.cmdDict![typeof(CAI_CMD_Idle)].timer.NextTime());
+
+        CAI_CMD_RegisterMgr Made(int seed)
+        {
+            Rng.Seed(seed);
+            var made = new CAI_CMD_RegisterMgr();
+            made.Init(_robot, _module);
+            return made;
+        }
+
+        static List<string> Registered(CAI_CMD_RegisterMgr registrations) =>
+            registrations
+                .cmdDict!.Select(kind =>
+                    $"{kind.Key.Name} {kind.Value.ePriority} {kind.Value.cType} {kind.Value.defaultCD} {kind.Value.timer.GetInterval()}"
+                )
+                .Order()
+                .ToList();
+    }
+
+    [Fact]
     public void A_kind_waits_out_its_cool_down_even_when_it_is_zero_and_the_asked_one_replaces_the_default()
     {
         Assert.True(Issue<CAI_CMD_MoveToTarget.Param>().Set(Vector3.One, 1, false));

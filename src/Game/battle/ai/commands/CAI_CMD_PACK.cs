@@ -3,17 +3,24 @@ namespace Windfall.Game;
 /// <summary>The registration of one kind of command: its priority, its queue and its throttle.</summary>
 public sealed class CAI_CMD_PACK
 {
-    public readonly CAI_CMD_EPriority ePriority;
-    public readonly CAI_CMD_EType cType;
     public readonly RelayInterval timer;
-    public readonly float defaultCD;
 
     public CAI_CMD_PACK(CAI_CMD_EPriority ePriority, CAI_CMD_EType cType, float cd)
     {
-        this.ePriority = ePriority;
-        this.cType = cType;
-        defaultCD = cd;
+        (this.ePriority, this.cType, defaultCD) = (ePriority, cType, cd);
         timer = new RelayInterval(cd);
+    }
+
+    public CAI_CMD_EPriority ePriority { get; private set; }
+    public CAI_CMD_EType cType { get; private set; }
+    public float defaultCD { get; private set; }
+
+    /// <summary>As a new registration of the kind would be, for the next brain that takes the table.</summary>
+    public void Renew(CAI_CMD_EPriority priority, CAI_CMD_EType type, float cd)
+    {
+        (ePriority, cType, defaultCD) = (priority, type, cd);
+        timer.SetInterval(cd);
+        timer.SetLastTime(0);
     }
 
     public bool Execute<T>(CAI_IBaseModule module, CAI_CMD_Param param)

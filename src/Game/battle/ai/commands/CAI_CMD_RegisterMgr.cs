@@ -8,41 +8,64 @@ public sealed class CAI_CMD_RegisterMgr : CAI_IBaseMgr
 {
     private const int NoCd = 0;
 
-    // The kinds that Init registers, so that their table is made at its size once and not grown four times.
-    private const int Kinds = 21;
+    // The kinds that Init registers, in its order, each with its throttle: a fixed one, or one drawn from a range.
+    private static readonly Registration[] Registrations =
+    [
+        new(typeof(CAI_CMD_MoveToTarget), CAI_CMD_EPriority.Lowest, CAI_CMD_EType.Move, NoCd),
+        new(typeof(CAI_CMD_MoveToTargetCd), CAI_CMD_EPriority.Low, CAI_CMD_EType.Move, 3f, 4f),
+        new(typeof(CAI_CMD_MoveToTargetFast), CAI_CMD_EPriority.Low, CAI_CMD_EType.Move, 0.5f, 0.6f),
+        new(typeof(CAI_CMD_MoveLong), CAI_CMD_EPriority.Lowest, CAI_CMD_EType.Move, 10f, 20f),
+        new(typeof(CAI_CMD_IdleMove), CAI_CMD_EPriority.Highest, CAI_CMD_EType.Move, NoCd),
+        new(typeof(CAI_CMD_MoveToPoison), CAI_CMD_EPriority.Highest, CAI_CMD_EType.Move, NoCd),
+        new(typeof(CAI_CMD_FastRun), CAI_CMD_EPriority.Low, CAI_CMD_EType.Attack, 1),
+        new(typeof(CAI_CMD_GunFireNoTarget), CAI_CMD_EPriority.Low, CAI_CMD_EType.Attack, 1f, 3f),
+        new(typeof(CAI_CMD_GunFireSound), CAI_CMD_EPriority.Low, CAI_CMD_EType.Attack, 10f, 15f),
+        new(typeof(CAI_CMD_GunFire), CAI_CMD_EPriority.Low, CAI_CMD_EType.Attack, 0.5f, 1f),
+        new(typeof(CAI_CMD_TakeOutGunOrHammer), CAI_CMD_EPriority.Medium, CAI_CMD_EType.Attack, 12),
+        new(typeof(CAI_CMD_ChangeGun), CAI_CMD_EPriority.Medium, CAI_CMD_EType.Attack, 5),
+        new(typeof(CAI_CMD_SwordAttack), CAI_CMD_EPriority.Medium, CAI_CMD_EType.Attack, 8),
+        new(typeof(CAI_CMD_ThrowGrenades), CAI_CMD_EPriority.Medium, CAI_CMD_EType.Attack, 5),
+        new(typeof(CAI_CMD_Dash), CAI_CMD_EPriority.Highest, CAI_CMD_EType.Attack, 3f, 7f),
+        new(typeof(CAI_CMD_Idle), CAI_CMD_EPriority.Highest, CAI_CMD_EType.Attack, 5),
+        new(typeof(CAI_CMD_Reload), CAI_CMD_EPriority.Highest, CAI_CMD_EType.Attack, 3),
+        new(typeof(CAI_CMD_Health), CAI_CMD_EPriority.Highest, CAI_CMD_EType.Attack, 3),
+        new(typeof(CAI_CMD_Skill), CAI_CMD_EPriority.Highest, CAI_CMD_EType.Attack, 5),
+        new(typeof(CAI_CMD_FakePickUp), CAI_CMD_EPriority.Highest, CAI_CMD_EType.Attack, 1),
+        new(typeof(CAI_CMD_Jump), CAI_CMD_EPriority.Highest, CAI_CMD_EType.Attack, 1),
+    ];
+
+    // The tables of brains that have gone, and those made while a battle loads, for the brains to come: every character
+    // that comes near makes a brain, and its table of 21 kinds was some 2 KB.
+    private static readonly Stack<Dictionary<Type, CAI_CMD_PACK>> SpareTables = [];
 
     public Dictionary<Type, CAI_CMD_PACK>? cmdDict;
 
     public override void Init(Character master, CAI_IBaseModule masterBaseModule)
     {
         base.Init(master, masterBaseModule);
-        cmdDict = new(Kinds);
-        RegCmd<CAI_CMD_MoveToTarget>(CAI_CMD_EPriority.Lowest, CAI_CMD_EType.Move, NoCd);
-        RegCmd<CAI_CMD_MoveToTargetCd>(CAI_CMD_EPriority.Low, CAI_CMD_EType.Move, Rng.Range(3f, 4f));
-        RegCmd<CAI_CMD_MoveToTargetFast>(CAI_CMD_EPriority.Low, CAI_CMD_EType.Move, Rng.Range(0.5f, 0.6f));
-        RegCmd<CAI_CMD_MoveLong>(CAI_CMD_EPriority.Lowest, CAI_CMD_EType.Move, Rng.Range(10f, 20f));
-        RegCmd<CAI_CMD_IdleMove>(CAI_CMD_EPriority.Highest, CAI_CMD_EType.Move, NoCd);
-        RegCmd<CAI_CMD_MoveToPoison>(CAI_CMD_EPriority.Highest, CAI_CMD_EType.Move, NoCd);
-        RegCmd<CAI_CMD_FastRun>(CAI_CMD_EPriority.Low, CAI_CMD_EType.Attack, 1);
-        RegCmd<CAI_CMD_GunFireNoTarget>(CAI_CMD_EPriority.Low, CAI_CMD_EType.Attack, Rng.Range(1f, 3f));
-        RegCmd<CAI_CMD_GunFireSound>(CAI_CMD_EPriority.Low, CAI_CMD_EType.Attack, Rng.Range(10f, 15f));
-        RegCmd<CAI_CMD_GunFire>(CAI_CMD_EPriority.Low, CAI_CMD_EType.Attack, Rng.Range(0.5f, 1f));
-        RegCmd<CAI_CMD_TakeOutGunOrHammer>(CAI_CMD_EPriority.Medium, CAI_CMD_EType.Attack, 12);
-        RegCmd<CAI_CMD_ChangeGun>(CAI_CMD_EPriority.Medium, CAI_CMD_EType.Attack, 5);
-        RegCmd<CAI_CMD_SwordAttack>(CAI_CMD_EPriority.Medium, CAI_CMD_EType.Attack, 8);
-        RegCmd<CAI_CMD_ThrowGrenades>(CAI_CMD_EPriority.Medium, CAI_CMD_EType.Attack, 5);
-        RegCmd<CAI_CMD_Dash>(CAI_CMD_EPriority.Highest, CAI_CMD_EType.Attack, Rng.Range(3f, 7f));
-        RegCmd<CAI_CMD_Idle>(CAI_CMD_EPriority.Highest, CAI_CMD_EType.Attack, 5);
-        RegCmd<CAI_CMD_Reload>(CAI_CMD_EPriority.Highest, CAI_CMD_EType.Attack, 3);
-        RegCmd<CAI_CMD_Health>(CAI_CMD_EPriority.Highest, CAI_CMD_EType.Attack, 3);
-        RegCmd<CAI_CMD_Skill>(CAI_CMD_EPriority.Highest, CAI_CMD_EType.Attack, 5);
-        RegCmd<CAI_CMD_FakePickUp>(CAI_CMD_EPriority.Highest, CAI_CMD_EType.Attack, 1);
-        RegCmd<CAI_CMD_Jump>(CAI_CMD_EPriority.Highest, CAI_CMD_EType.Attack, 1);
+        // A spare table holds the kinds of its last brain, each registered here again with a throttle of its own.
+        var table = cmdDict = SpareTables.TryPop(out var spare) ? spare : new(Registrations.Length);
+        foreach (var registration in Registrations)
+        {
+            var cd = registration.CdMax is { } most ? Rng.Range(registration.Cd, most) : registration.Cd;
+            if (table.TryGetValue(registration.Kind, out var pack))
+                pack.Renew(registration.Priority, registration.Type, cd);
+            else
+                table.Add(registration.Kind, new CAI_CMD_PACK(registration.Priority, registration.Type, cd));
+        }
     }
 
-    /// <summary>The first registration of a kind stays.</summary>
-    public void RegCmd<T>(CAI_CMD_EPriority ePriority, CAI_CMD_EType cType, float cd)
-        where T : CAI_CMD_IBase => cmdDict?.TryAdd(typeof(T), new CAI_CMD_PACK(ePriority, cType, cd));
+    /// <summary>Makes tables ahead, up to a count waiting, for the brains of the characters that a battle brings.</summary>
+    public static void StockAhead(int count)
+    {
+        while (SpareTables.Count < count)
+        {
+            var table = new Dictionary<Type, CAI_CMD_PACK>(Registrations.Length);
+            foreach (var registration in Registrations)
+                table.Add(registration.Kind, new CAI_CMD_PACK(registration.Priority, registration.Type, NoCd));
+            SpareTables.Push(table);
+        }
+    }
 
     public bool ExecuteCmd<T>(CAI_CMD_Param param)
         where T : CAI_CMD_IBase, new()
@@ -80,9 +103,19 @@ public sealed class CAI_CMD_RegisterMgr : CAI_IBaseMgr
     public override void OnDestroy()
     {
         base.OnDestroy();
-        cmdDict?.Clear();
+        if (cmdDict is { } table)
+            SpareTables.Push(table);
         cmdDict = null;
     }
+
+    /// <summary>A kind of command that every brain registers, with its throttle, drawn between the two ends if both are given.</summary>
+    private readonly record struct Registration(
+        Type Kind,
+        CAI_CMD_EPriority Priority,
+        CAI_CMD_EType Type,
+        float Cd,
+        float? CdMax = null
+    );
 
     private static void Precache<TCmd, TParam>(int count)
         where TCmd : CAI_CMD_IBase, new()
