@@ -107,6 +107,22 @@ internal sealed class CoopWavesScenario : Scenario
         Shot("fort");
     }
 
+    /// <summary>The server's notice strips that show stand clear of the round's title or countdown.</summary>
+    private static void CheckTheStripsOffTheTitle()
+    {
+        if (!UICooperateInfo.HeadlineShows(out var words))
+            return;
+        XUI_Instance[] views = [.. OpenViews<UIServerNoticeView>(), .. OpenViews<UIServerTransmitNoticeView>()];
+        foreach (var view in views)
+        {
+            if (Widget(view, "rect").Transform.Parent?.UiRect is { } strip && IsShown(strip))
+                Check(
+                    !strip.ScreenBounds.Overlaps(words),
+                    $"a notice strip {strip.ScreenBounds} leaves the title {words} clear"
+                );
+        }
+    }
+
     // Each member's name hangs under the face, and must neither run into the countdown's row, the next name, nor out
     // of the card.
     private static void CheckTheIntroNamesHaveRoom()
@@ -141,6 +157,7 @@ internal sealed class CoopWavesScenario : Scenario
         CheckEqual($"{FirstWave}/{FirstWave}", TextOf<UICooperateInfo>("killCount"), "the wave's count");
         await Seconds(0.6f);
         Shot("wave");
+        CheckTheStripsOffTheTitle();
 
         // The battle report's button wears its key, which opens the report; the back key closes it.
         var rankKey = Widget<UICooperateRank>("BtnRank").GetComponentInChildren<KeyLabel>();
@@ -233,6 +250,7 @@ internal sealed class CoopWavesScenario : Scenario
         Check(backed, "the cleared round's line stands on a backing");
         await Seconds(1);
         Shot("supply");
+        CheckTheStripsOffTheTitle();
     }
 
     // The open station in the yard: the hero walks in, chooses a supply, and the panel shows it.
@@ -266,6 +284,7 @@ internal sealed class CoopWavesScenario : Scenario
         });
         await Seconds(1);
         Shot("station");
+        CheckTheStripsOffTheTitle();
         // The room's dice draw three of the seven supplies, which may leave out the cure for the way back from a rescue
         // that the boss's phase needs: the hero holds it already, and a buff held is never offered.
         Server.Game.Run(() =>

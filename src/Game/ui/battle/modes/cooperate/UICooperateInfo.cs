@@ -72,6 +72,17 @@ public sealed class UICooperateInfo : XUI_Instance
         AddCover(onScreen, bind.noticeImage);
     }
 
+    /// <summary>Whether the round's title or countdown shows, and what its words cover on the screen.</summary>
+    public static bool HeadlineShows(out Rect words)
+    {
+        words = default;
+        return _instance is { } view
+            && view
+            && view._bind is { HeadText: { } text }
+            && text.GetComponent<ScreenCover>() is { } cover
+            && cover.TryBounds(out words);
+    }
+
     private static void AddCover(List<Rect> onScreen, Component banner)
     {
         if (banner && banner.GetComponent<ScreenCover>() is { } cover && cover.TryBounds(out var covers))

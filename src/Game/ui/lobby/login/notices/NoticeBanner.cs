@@ -207,13 +207,13 @@ public abstract class NoticeBanner : XUI_Instance
 
     /// <summary>
     /// While a panel in the screen's middle reaches up into the strip's row, as the death match's start panel, the
-    /// siege's start panel and the full map do, the strip stands out of sight, its text held where it was, until the panel closes: it lay across
+    /// siege's start panel, its round title and the full map do, the strip stands out of sight, its text held where it was, until the panel closes: it lay across
     /// the panel's title or the map's top, and above it would cross the counters on the top edge. Its notice's time
     /// still runs.
     /// </summary>
     private void HoldUnderCentredPanels()
     {
-        var held = _held ? CentredPanelShows() : isShow && CentredPanelReaches(_strip.ScreenBounds);
+        var held = _held ? CentredPanelShows(_strip.ScreenBounds) : isShow && CentredPanelReaches(_strip.ScreenBounds);
         if (held != _held)
         {
             _held = held;
@@ -224,11 +224,14 @@ public abstract class NoticeBanner : XUI_Instance
             _strip.SceneObject.SetActiveSafe(false);
     }
 
-    private static bool CentredPanelShows() =>
+    // The siege's round title holds the strip only while it still lies across the strip's place: it shows through
+    // the whole break between two waves, and the top panel that lowered the strip onto it shrinks meanwhile.
+    private static bool CentredPanelShows(Rect strip) =>
         UIMinMap.Instance is { MapType: MapViewType.Full }
         || Shows(UIDeathMatchReady.Latest)
         || Shows(UITeam5CaptureFlagReady.Latest)
-        || Shows(XUI_Manager.GetInstance<UICooperateStart>());
+        || Shows(XUI_Manager.GetInstance<UICooperateStart>())
+        || UICooperateInfo.HeadlineShows(out var words) && words.Overlaps(strip);
 
     private static bool CentredPanelReaches(Rect strip)
     {
@@ -238,7 +241,9 @@ public abstract class NoticeBanner : XUI_Instance
             return true;
         return Reaches(UIDeathMatchReady.Latest, strip)
             || Reaches(UITeam5CaptureFlagReady.Latest, strip)
-            || Reaches(XUI_Manager.GetInstance<UICooperateStart>(), strip);
+            || Reaches(XUI_Manager.GetInstance<UICooperateStart>(), strip)
+            // The siege's round title or countdown, in the middle under the top panel, which lowers the strip onto it.
+            || UICooperateInfo.HeadlineShows(out var words) && words.Overlaps(strip);
     }
 
     private static bool Shows(XUI_Instance? view) => view is { InOpen: true } && view && view.SceneObject.IsActive;
