@@ -23,34 +23,52 @@ public sealed class NameTagTests : CharacterTest
         OpenScreen();
     }
 
-    // Where a character stands behind a mate at the middle (farther from the camera, so higher on the screen), and
-    // whether the one in front is the hero.
+    public enum Who
+    {
+        Hero,
+        Mate,
+        Enemy,
+    }
+
+    // Where a second character stands from a first at the middle (behind it, farther from the camera and higher on the
+    // screen, or before it), who the two are, and which of them steps up: none, the first or the second. Two mates keep
+    // apart by their own rule.
     [Theory]
-    [InlineData(0.4f, false, true)]
-    [InlineData(0.4f, true, true)]
-    [InlineData(-0.4f, false, false)]
-    [InlineData(3f, false, false)]
-    public void A_tag_that_would_lie_on_a_nearer_ones_steps_above_it_once(float behind, bool heroInFront, bool steps)
+    [InlineData(0.5f, Who.Hero, Who.Mate, 2)]
+    [InlineData(-0.5f, Who.Hero, Who.Mate, 0)]
+    [InlineData(0.5f, Who.Mate, Who.Enemy, 2)]
+    [InlineData(-0.5f, Who.Mate, Who.Enemy, 1)]
+    [InlineData(3f, Who.Mate, Who.Enemy, 0)]
+    public void A_tag_that_would_lie_on_a_nearer_ones_steps_above_it_once(
+        float behind,
+        Who first,
+        Who second,
+        int steps
+    )
     {
         LayGround();
         var hero = GamePlayer.ActiveCharacter = Player();
-        hero.Transform.Position = heroInFront ? Vector3.Zero : new Vector3(-20, 0, 0);
+        hero.Transform.Position = first == Who.Hero ? Vector3.Zero : new Vector3(0, 0, -HeroBefore);
         hero.AfterInit();
-        var front = heroInFront ? hero : Join(8, PlayerTeam);
-        var back = Join(9, PlayerTeam);
-        (front.Transform.Position, back.Transform.Position) = (Vector3.Zero, new Vector3(0.3f, 0, behind));
-        front.AfterInit();
-        back.AfterInit();
-        RunUntil(() => Shown(front) is not null && Shown(back) is not null);
+        Character[] pair = [Make(first, hero, 8), Make(second, hero, 9)];
+        (pair[0].Transform.Position, pair[1].Transform.Position) = (Vector3.Zero, new Vector3(Aside, 0, behind));
+        foreach (var chr in pair.Where(chr => chr != hero))
+            chr.AfterInit();
+        RunUntil(() => pair.All(chr => chr.Hud));
+        // An enemy's display shows for a while after a hit.
+        foreach (var chr in pair.Where(chr => !chr.IsSameTeam(hero)))
+            chr.Hud!.OnHit();
+        RunUntil(() => pair.All(chr => Shown(chr) is not null));
         RunFrames(3);
 
-        var (near, far) = (Shown(front)!.Value, Shown(back)!.Value);
-        var rise = back.Hud!.Transform.Position.Y - back.GetCommonSlot(CommonSlot.bodyFoot)!.Position.Y;
-        Assert.Equal(steps, rise > 0.01f);
-        Assert.Equal(0, front.Hud!.Transform.Position.Y - front.GetCommonSlot(CommonSlot.bodyFoot)!.Position.Y, 3);
-        if (steps)
+        var rises = pair.Select(chr =>
+            chr.Hud!.Transform.Position.Y - chr.GetCommonSlot(CommonSlot.bodyFoot)!.Position.Y
+        );
+        Assert.Equal([steps == 1, steps == 2], rises.Select(rise => rise > 0.01f));
+        if (steps > 0)
         {
-            Assert.False(far.Overlaps(near), $"the tag behind {far} lies on the one in front {near}");
+            var (far, near) = (Shown(pair[steps - 1])!.Value, Shown(pair[2 - steps])!.Value);
+            Assert.False(far.Overlaps(near), $"the tag behind {far} lies on the one before it {near}");
             Assert.True(
                 far.Min.Y - near.Max.Y < near.Height,
                 $"it steps {far.Min.Y - near.Max.Y} over the other, once"
@@ -58,6 +76,20 @@ public sealed class NameTagTests : CharacterTest
         }
         TakeErrors();
     }
+
+    private static Character Make(Who who, Character hero, ulong pid) =>
+        who switch
+        {
+            Who.Hero => hero,
+            Who.Mate => Join(pid, PlayerTeam),
+            _ => Join(pid, PlayerTeam + 1),
+        };
+
+    // Where the hero stands before the pair when it is not one of them, its display well below theirs on the screen.
+    private const float HeroBefore = 4;
+
+    // Apart by more than the two bodies' width, so that they do not push each other, and by less than a tag's.
+    private const float Aside = 0.9f;
 
     private static Rect? Shown(Character chr) => chr.Hud is { IsShown: true } hud && hud ? hud.DisplayOnScreen() : null;
 }

@@ -233,9 +233,9 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
 
     // Beyond the display's place, where its rules give no order among displays: the tags of characters standing together
     // lay on one another (a squad on the islet; a star count over a mate's name in Five on Five). A tag that would lie
-    // on the tag of a character nearer the camera, or on the own display whatever its depth, stands its own height
-    // higher, once: the nearer one stays where the player looks for it, and a tag behind that one goes no higher. The
-    // own display never steps.
+    // on the tag of a character nearer the camera, the own display's too, stands its own height higher, once: the nearer
+    // one stays where the player looks for it, and a tag behind that one goes no higher. The own display never steps,
+    // and is drawn over a nearer tag that lies on it.
     private void StepOffNearerTag()
     {
         if (HudType == EHudType.Self || TagOnScreen() is not { } mine || _head?.UiRect is not { } head)
@@ -250,7 +250,8 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
             {
                 if (live == this || live is not UICharacterBaseHud { IsShown: true } other || !other)
                     continue;
-                if (other.HudType != EHudType.Self && other._depth >= _depth)
+                // Two mates keep apart by their own rule, which steps the name column.
+                if (other._depth >= _depth || (this is UICharacterPartnerHud && other is UICharacterPartnerHud))
                     continue;
                 if (other.TagOnScreen() is not { } theirs || !mine.Overlaps(theirs))
                     continue;
