@@ -51,6 +51,9 @@ public sealed class RobotBaseAgent : BehaviourAgent
     private RobotParamMgr? _robotParamMgr;
     private RobotNonCombatMgr? _robotNonCombatMgr;
 
+    // Sets made while a battle loads: each robot hosted here made its nine managers in play, some 3 KB.
+    private static readonly Stack<ManagerSet> Ahead = [];
+
     public Character Master
     {
         get => _master;
@@ -220,6 +223,13 @@ public sealed class RobotBaseAgent : BehaviourAgent
     public void InitRobotMgr()
     {
         DestroyMgrs();
+        // Managers made while the battle loaded are as new: nothing has used them, and they read nothing as they are made.
+        if (Ahead.TryPop(out var made))
+        {
+            (_robotSkillMgr, _robotTeamMgr, _robotMoveMgr) = (made.Skill, made.Team, made.Move);
+            (_robotSituationMgr, _robotBattleMgr, _robotCallMgr) = (made.Situation, made.Battle, made.Call);
+            (_robotHeroMgr, _robotParamMgr, _robotNonCombatMgr) = (made.Hero, made.Param, made.NonCombat);
+        }
         Add(RobotSkillMgr);
         Add(RobotTeamMgr);
         Add(RobotMoveMgr);
@@ -235,6 +245,13 @@ public sealed class RobotBaseAgent : BehaviourAgent
     {
         mgr.Init(this);
         robotBaseMgrs.Add(mgr);
+    }
+
+    /// <summary>Makes the managers of robots ahead, up to a count of sets waiting, for the robots that a battle brings.</summary>
+    public static void BuildManagersAhead(int count)
+    {
+        while (Ahead.Count < count)
+            Ahead.Push(new());
     }
 
     private void DestroyMgrs()
@@ -429,5 +446,19 @@ public sealed class RobotBaseAgent : BehaviourAgent
     {
         if (DebugLog || ShowLog)
             Dbg.ColorLog(text + " debug-", colour);
+    }
+
+    /// <summary>The managers of one robot, made together.</summary>
+    private sealed class ManagerSet
+    {
+        public readonly RobotSkillMgr Skill = new();
+        public readonly RobotTeamMgr Team = new();
+        public readonly RobotMoveMgr Move = new();
+        public readonly RobotSituationMgr Situation = new();
+        public readonly RobotBattleMgr Battle = new();
+        public readonly RobotCallMgr Call = new();
+        public readonly RobotHeroMgr Hero = new();
+        public readonly RobotParamMgr Param = new();
+        public readonly RobotNonCombatMgr NonCombat = new();
     }
 }

@@ -135,7 +135,8 @@ public static partial class CharacterFactory
     /// Builds, while the loading view shows, pooled characters of the fashions that the roster's other entrants wear,
     /// as many of each as wear it up to a queue's size, so that the waiting area, where all of them gather, takes each
     /// entrant's character from its pool instead of building and dressing one in the middle of play; and, where the robots
-    /// play by behaviour trees, the tree of each fashion; and the tables of commands of the entrants' brains.
+    /// play by behaviour trees, the tree of each fashion and the robots' managers; and the tables of commands of the
+    /// entrants' brains.
     /// </summary>
     public static void BuildAheadForRoster()
     {
@@ -148,7 +149,10 @@ public static partial class CharacterFactory
         }
 
         if (Mission.ActiveMission?.MissionDeploy?.AIName == nameof(OpenAiMgr))
+        {
             OpenAiMgr.BuildTreesAhead(EachWearer());
+            RobotBaseAgent.BuildManagersAhead(WearersOf.Values.Sum());
+        }
         // Every character's brain, a robot's or a player's, registers its kinds of command when it comes near.
         CAI_CMD_RegisterMgr.StockAhead(WearersOf.Values.Sum());
         foreach (var (fashionId, wearers) in WearersOf)
