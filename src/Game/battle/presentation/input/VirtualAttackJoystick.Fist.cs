@@ -12,6 +12,10 @@ public sealed partial class VirtualAttackJoystick
     private readonly RelayInterval _tweenRelay = new(0.025f);
     private readonly List<TweenImage> _fistEffectList = [];
     private Tween? _scaleTween;
+
+    // Each icon's press, played again at every press rather than made anew: a held stick presses it time after time.
+    private ValueTween? _fistPress;
+    private ValueTween? _jumpPress;
     private float _relay;
 
     private static bool IsSheep => Hero?.StateMgr.Has(EChrState.Sheep) ?? false;
@@ -55,8 +59,18 @@ public sealed partial class VirtualAttackJoystick
         if (_scaleTween is not null || Hero is null || !XGameSetting.QualityLimit(XGameSetting.EQuality.Mid))
             return;
 
-        var icon = IsSheep ? _uiBind.JoystickJump : _uiBind.JoystickFist;
-        _scaleTween = icon.Transform.TweenScale(PressedIconScale, PressedIconSeconds);
+        _scaleTween = IsSheep
+            ? Press(ref _jumpPress, _uiBind.JoystickJump)
+            : Press(ref _fistPress, _uiBind.JoystickFist);
+    }
+
+    private static ValueTween Press(ref ValueTween? kept, XUI_Image icon)
+    {
+        if (kept is null)
+            kept = icon.Transform.TweenScale(PressedIconScale, PressedIconSeconds);
+        else
+            kept.Restart();
+        return kept;
     }
 
     private void PlayTouchAttackEffect()
