@@ -26,7 +26,8 @@ public static partial class GameUtility
         return found;
     }
 
-    private static void OverlapSphere(
+    /// <summary>As the array form, into a list of the caller's, such as a lent one, for what looks at each swing.</summary>
+    public static void OverlapSphere(
         List<Collider> found,
         Vector3 pos,
         float radius,

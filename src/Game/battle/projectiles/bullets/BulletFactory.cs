@@ -52,6 +52,9 @@ public static class BulletFactory
             notify?.Invoke(bullet);
     }
 
+    /// <summary>Whether <see cref="CreateBullet"/> would answer at once: the row is known and its model has loaded.</summary>
+    public static bool IsReady(int id) => BulletTab?[id] is not null && CachePool.ContainsKey(id);
+
     /// <summary>
     /// The bullet at once, as <see cref="CreateBullet"/> would give it, for a requester that keeps no callback: false,
     /// with nothing made, while the row's model has yet to load, and when no bullet can be given now.

@@ -23,6 +23,9 @@ public class BaseHammer : CommonObject, IDamageSource
     private float _lastCastTime;
     private Renderer? _meshRenderer;
 
+    // Made at the first swing and kept: every swing of the character passes it.
+    private Action<Bullet>? _hitObstacle;
+
     public Character? MasterChr { get; private set; }
 
     public Renderer? MeshRenderer => _meshRenderer ??= GetComponentInChildren<Renderer>(includeInactive: true);
@@ -119,7 +122,7 @@ public class BaseHammer : CommonObject, IDamageSource
 
         var range = bullet.GetFireRange(MasterChr.SelfInFpsControl ? EControlType.Fps : EControlType.Normal);
         var firePos = MasterChr.Center + MasterChr.Transform.Forward * range;
-        LogicShootNearBomb(swing.bulletId, firePos, HitObstacle);
+        LogicShootNearBomb(swing.bulletId, firePos, _hitObstacle ??= HitObstacle);
         ZoneCreature.SendStartAttack(MasterChr);
         MasterChr.SyncMgr.ReadySendEvent.SaveSword(swing.bulletId, firePos);
     }
@@ -127,32 +130,45 @@ public class BaseHammer : CommonObject, IDamageSource
     public void LogicShootNearBomb(int bulletId, Vector3 firePos, Action<Bullet>? onCreateBullt) =>
         LogicCreateBulletNearBomb(bulletId, firePos, onCreateBullt);
 
-    public void LogicCreateBulletNearBomb(int bulletId, Vector3 firePos, Action<Bullet>? onCreateBullt) =>
+    public void LogicCreateBulletNearBomb(int bulletId, Vector3 firePos, Action<Bullet>? onCreateBullt)
+    {
+        // A bullet whose pool stands ready is given at once, as the factory would call back at once, so that a swing
+        // makes no callback of its own: a melee fighter swings every half second.
+        if (BulletFactory.IsReady(bulletId))
+        {
+            if (BulletFactory.TryCreateNow(bulletId, this, ShootPrecise.Mid, out var ready))
+                BurstAt(ready, bulletId, firePos, onCreateBullt);
+            return;
+        }
+
         BulletFactory.CreateBullet(
             bulletId,
             this,
             ShootPrecise.Mid,
-            bullet =>
-            {
-                if (!bullet)
-                {
-                    Dbg.LogError("SwordBullet is Null, bulletId:" + bulletId);
-                    return;
-                }
-
-                bullet.needSplit = false;
-                if (MasterChr)
-                    bullet.team = MasterChr.team;
-                if (bullet.damageParam is { } record)
-                {
-                    record.GunId = GunDeployId;
-                    record.GunType = GunType.Sword;
-                }
-                DoBulletNearBomb(bullet, firePos);
-                onCreateBullt?.Invoke(bullet);
-                CreateBulletCallBack();
-            }
+            bullet => BurstAt(bullet, bulletId, firePos, onCreateBullt)
         );
+    }
+
+    private void BurstAt(Bullet? bullet, int bulletId, Vector3 firePos, Action<Bullet>? onCreateBullt)
+    {
+        if (!bullet)
+        {
+            Dbg.LogError("SwordBullet is Null, bulletId:" + bulletId);
+            return;
+        }
+
+        bullet.needSplit = false;
+        if (MasterChr)
+            bullet.team = MasterChr.team;
+        if (bullet.damageParam is { } record)
+        {
+            record.GunId = GunDeployId;
+            record.GunType = GunType.Sword;
+        }
+        DoBulletNearBomb(bullet, firePos);
+        onCreateBullt?.Invoke(bullet);
+        CreateBulletCallBack();
+    }
 
     public void DoBulletNearBomb(BaseBullet bullet, Vector3 startPos)
     {
@@ -166,13 +182,23 @@ public class BaseHammer : CommonObject, IDamageSource
     {
         var range = bullet.deploy.bombRange;
         var position = bullet.Transform.Position;
-        foreach (var collider in GameUtility.OverlapSphere(position, range, BreakableLayers, containsTrigger: true))
+        // Into a lent list, which a break that looks about it in turn leaves alone.
+        var colliders = ListPool<Collider>.Take();
+        try
         {
-            int layer = collider.SceneObject.Layer;
-            if (!Layers.CheckIsObstacleLayer(layer) && !Layers.CheckIsCreatureLayer(layer))
-                continue;
-            if (!BaseBullet.CheckEquipShield(collider, bullet.Transform.Forward))
-                bullet.CheckBreakObstacle(collider, position);
+            GameUtility.OverlapSphere(colliders, position, range, BreakableLayers, containsTrigger: true);
+            foreach (var collider in colliders)
+            {
+                int layer = collider.SceneObject.Layer;
+                if (!Layers.CheckIsObstacleLayer(layer) && !Layers.CheckIsCreatureLayer(layer))
+                    continue;
+                if (!BaseBullet.CheckEquipShield(collider, bullet.Transform.Forward))
+                    bullet.CheckBreakObstacle(collider, position);
+            }
+        }
+        finally
+        {
+            ListPool<Collider>.Return(colliders);
         }
     }
 
