@@ -126,9 +126,11 @@ public sealed class VehicleSeatsTests : CharacterTest
     }
 
     // A robot that backed the car up and left it: the new driver who steers aside drives on, where the car still
-    // backed up as the robot had, until the way came within the forward range again.
-    [Fact]
-    public void Who_takes_the_wheel_that_a_robot_backed_up_and_left_drives_forward_as_it_steers()
+    // backed up as the robot had, until the way came within the forward range again; from outside or from a seat.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Who_takes_the_wheel_that_a_robot_backed_up_and_left_drives_forward_as_it_steers(bool fromASeat)
     {
         var player = GamePlayer.ActiveCharacter = Player();
         var robot = Join(8, team: 1, isMyRobot: true);
@@ -139,9 +141,14 @@ public sealed class VehicleSeatsTests : CharacterTest
         RunFrames();
         Assert.Equal((0f, 1f), (car.Inputs.Gas, car.Inputs.Brake));
 
+        if (fromASeat)
+            car.LogicEnterCar(player, seatIdx: 2);
         car.LogicExitCar(robot);
         car.SyncMasterId = player.UniqueId;
-        car.LogicEnterCar(player, VehEnterExitCar.DriverIndex);
+        if (fromASeat)
+            car.LogicSwitchSeat(player, 2, VehEnterExitCar.DriverIndex);
+        else
+            car.LogicEnterCar(player, VehEnterExitCar.DriverIndex);
         car.VehicleMoveTps(Vector3.Right);
         RunFrames();
 
