@@ -215,7 +215,8 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
             if (_toKeepClear[i].Side == 0)
                 StepOff(_toKeepClear[i]);
         }
-        // The tips too, where they rest since their own late update, in this frame or the last.
+        // The tips too, placed for this frame first, where they then rest.
+        UIHurtNumberX.PlaceTips();
         UIHurtNumberX.AddTipsOnScreen(WordsOnScreen);
         for (var i = 0; i < _toKeepClearCount; i++)
         {

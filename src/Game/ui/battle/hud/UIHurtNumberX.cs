@@ -260,6 +260,26 @@ public sealed class UIHurtNumberX : XUI_CacheMissionUi
     protected override void EachLateFrame()
     {
         base.EachLateFrame();
+        PlaceTip();
+    }
+
+    /// <summary>
+    /// Places every running tip for this frame, as the flying numbers are about to step beside them: a tip whose own
+    /// late update came after theirs had them step beside where it stood a frame before, and as it grew and stepped up
+    /// over the name of an enemy ahead it lay over a number that had just passed it. Each places itself again in its own
+    /// late update, where the camera may have followed the hero since.
+    /// </summary>
+    public static void PlaceTips()
+    {
+        foreach (var tip in RunningTips)
+        {
+            if (tip)
+                tip.PlaceTip();
+        }
+    }
+
+    private void PlaceTip()
+    {
         if (!IsRunning || _tipLine == NotATip || UiBind.txtLabel.UiRect is not { } label)
             return;
 
