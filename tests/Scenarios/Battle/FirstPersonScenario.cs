@@ -26,9 +26,11 @@ internal sealed class FirstPersonScenario : RoomScenario
         var guns = Hero.GunMgr;
         await Arm(Rifle);
 
-        var forward = CameraControl.GetCameraForwardOnlyXZ();
         int whole = Mirror!.AttrMgr.GetCurHp();
         Check(whole == Mirror.AttrMgr.GetFullHp(), $"the enemy is unhurt as the rifle comes to hand: {whole}");
+        // The pick-up's reload tip goes first: the tip watched over the enemy is the one that the hero raises.
+        await Until(() => !TipOverTheHero(), "the pick-up's reload tip is gone", withinSeconds: 3);
+        var forward = CameraControl.GetCameraForwardOnlyXZ();
         Teleport(OtherPid, Hero.Transform.Position + forward * 5);
         await Until(
             () => Mirror.AttrMgr.GetCurHp() < whole,
@@ -36,19 +38,8 @@ internal sealed class FirstPersonScenario : RoomScenario
             withinSeconds: 5
         );
         Check(Hero.ShootMgr.AimingTarget == Mirror, "the enemy is the aiming target");
-        // The enemy ahead stands just over the hero on the screen: a tip rising over the hero, such as the reload's
-        // after the pick-up, rests above the enemy's name and bar, and the numbers of the hits pass beside it.
-        await Frames(2);
-        var tips = new List<Rect>();
-        UIHurtNumberX.AddCoveredOnScreen(tips);
-        foreach (var tip in tips)
-        {
-            if (Mirror.Hud!.DisplayOnScreen() is { } ahead)
-                Check(!tip.Overlaps(ahead), $"the tip over the hero {tip} stands off the enemy's display {ahead}");
-            // The numbers of the hits on the enemy fly up past it.
-            CheckNumbersOff(tip, "the tip over the hero");
-        }
         Shot("aiming");
+        await TipOverTheHeroStandsOffTheEnemy();
 
         Teleport(OtherPid, Hero.Transform.Position - forward * 5);
         await Seconds(1.5f);
@@ -62,6 +53,46 @@ internal sealed class FirstPersonScenario : RoomScenario
         await Until(() => Mirror.AttrMgr.GetCurHp() < before, "the melee weapon strikes by itself", withinSeconds: 5);
         Tell("done");
         GamePlayer.ControlType = EControlType.Normal;
+    }
+
+    // A reload's tip stands over the hero this long, and is watched a little longer.
+    private const float TipWatchSeconds = 1.7f;
+
+    /// <summary>
+    /// The enemy ahead stands just over the hero on the screen: "Quick reload", which the hero's reload raises with the
+    /// enemy in its aim, rests above the enemy's name and bar on every frame of its rise, and the numbers of the hits
+    /// pass beside it. The hero presses the reload itself, so that a tip stands there in every play: the pick-up's own
+    /// had gone by the first shot in some, and the check then had nothing to look at.
+    /// </summary>
+    private async Task TipOverTheHeroStandsOffTheEnemy()
+    {
+        await Until(UIBattleGunList.CheckCanReload, "the rifle has fired rounds that a reload would refill");
+        var press = Press(Key.R);
+        var (tips, tipFrames) = (new List<Rect>(), 0);
+        for (var end = Clock.RealTime + TipWatchSeconds; Clock.RealTime < end; await Frames())
+        {
+            tips.Clear();
+            UIHurtNumberX.AddCoveredOnScreen(tips);
+            if (tips.Count > 0)
+                tipFrames++;
+            foreach (var tip in tips)
+            {
+                if (Mirror!.Hud!.DisplayOnScreen() is { } ahead)
+                    Check(!tip.Overlaps(ahead), $"the tip over the hero {tip} stands off the enemy's display {ahead}");
+                // The numbers of the hits on the enemy fly up past it.
+                CheckNumbersOff(tip, "the tip over the hero");
+            }
+        }
+        await press;
+        Check(tipFrames > 0, "the reload raises its tip over the hero");
+        Report("frames on which the reload's tip stood over the hero", tipFrames);
+    }
+
+    private static bool TipOverTheHero()
+    {
+        var tips = new List<Rect>();
+        UIHurtNumberX.AddCoveredOnScreen(tips);
+        return tips.Count > 0;
     }
 
     private async Task PlayTarget()
