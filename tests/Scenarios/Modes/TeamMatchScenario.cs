@@ -21,6 +21,9 @@ internal sealed class TeamMatchScenario : Scenario
     private const int BigCrystal = 90201;
     private const int Flag = 90203;
     private const int FlagStars = 5;
+
+    // As wide as a name may be, so that the hero's name row reaches where the star count over it rests.
+    private const string HeroNick = "WombatMcGraw";
     private const int MostDropped = 10;
     private const int SmallRoyaleCard = 10;
     private const int EnergyBall = 90301;
@@ -41,7 +44,7 @@ internal sealed class TeamMatchScenario : Scenario
 
     protected override async Task Play()
     {
-        await LogInArranged(arrange: UnlockTheFiveOnFive);
+        await LogInArranged(HeroNick, UnlockTheFiveOnFive);
         await ChooseTheCard();
         var goldBefore = PlayerLib.Data.Gold;
         _ = WatchTheCountdownUnderTheLoadingView();
@@ -106,7 +109,7 @@ internal sealed class TeamMatchScenario : Scenario
         var ready = await UntilOpen<UITeam5CaptureFlagReady>();
         var mates = ready.GetComponent<UITeam5CaptureFlagReadyBind>()!.teamPlayers;
         await Until(
-            () => mates[0].nameText.text == UiText.Literal("Tester"),
+            () => mates[0].nameText.text == UiText.Literal(HeroNick),
             "the player takes the first slot of the own side"
         );
         await Until(
@@ -512,7 +515,6 @@ internal sealed class TeamMatchScenario : Scenario
         );
         await Seconds(0.3f);
         Shot("score");
-        CheckTheStarsOffTheNames();
         // A crystal that the hero picks up on its way home adds its stars too: the ranking must show what the server
         // counts, and that must hold the flag's stars on top of what the hero had when it took the flag again.
         int ServerStars() => OnRoom(room => room.Module<TeamPoints>().ScoreOf(room.Find(GamePlayer.Pid)!).Points);
@@ -521,6 +523,8 @@ internal sealed class TeamMatchScenario : Scenario
                 ZoneTeam5Match.GetPlayerStarNum(GamePlayer.Pid) == ServerStars() && ServerStars() >= stars + FlagStars,
             "the flag's stars reach the ranking"
         );
+        await Frames(2);
+        CheckTheStarsOffTheNames();
         // Home, the flag may be taken again at once by whoever stands there, the hero too: its time held starts anew.
         Check(
             ZoneFlag.FlagOwnerPID == 0 || ZoneFlag.GetFlagOwnedTime() < 5,
@@ -601,7 +605,11 @@ internal sealed class TeamMatchScenario : Scenario
     // Far enough that the crystal is off the screen.
     private const float AheadOfTheHero = 22;
 
-    /// <summary>The star count over each character shown stands beside its name, not on it.</summary>
+    /// <summary>
+    /// The star count over each character shown stands beside its name, not on it: over the hero too, whose long name
+    /// reaches where the count rests, so that a count left there lies on it in every play, where only the robots'
+    /// names, drawn by the seed, reached it in some.
+    /// </summary>
     private static void CheckTheStarsOffTheNames()
     {
         var huds = new[] { typeof(UICharacterBaseHud), typeof(UICharacterPartnerHud), typeof(UICharacterSelfHud) }
@@ -610,6 +618,7 @@ internal sealed class TeamMatchScenario : Scenario
             .Where(hud => hud && hud.IsShown && hud.UiBind.starCountText.text != "")
             .ToList();
         Check(huds.Count > 0, $"stars show over characters: {huds.Count}");
+        Check(huds.Exists(hud => hud is UICharacterSelfHud), "stars show over the hero");
         foreach (var hud in huds)
         {
             var name = hud.UiBind.NickName.UiRect.Parent!.ScreenBounds;
