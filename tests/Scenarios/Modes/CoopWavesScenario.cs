@@ -107,6 +107,48 @@ internal sealed class CoopWavesScenario : Scenario
         Shot("fort");
     }
 
+    private const string BreakNotice = "The boss is on its way.";
+    private const float BreakNoticeSeconds = 3;
+
+    // With more of the break left than the notice's time, while the countdown lies across the strip's place.
+    private void SendANoticeInTheBreak() =>
+        Server.Game.Run(() =>
+            Server
+                .Game.Sessions.Of(GamePlayer.Pid)!
+                .Push(
+                    "rpc_notify_server_notice",
+                    new s2c_server_notice
+                    {
+                        desc = BreakNotice,
+                        showTime = BreakNoticeSeconds,
+                        inBattle = 1,
+                    }
+                )
+        );
+
+    /// <summary>
+    /// A notice sent in a break shows once the countdown and the next round's title leave its place, for the whole of
+    /// its time, where it ran out unseen under them.
+    /// </summary>
+    private async Task TheBreaksNoticeShowsForItsTime()
+    {
+        var strip = Widget<UIServerNoticeView>("rect").Transform.Parent!.UiRect!;
+        bool Shows() => IsShown(strip) && TextOf<UIServerNoticeView>("Text").Trim() == BreakNotice;
+        await Until(Shows, "the notice sent in the break shows once the title has left", withinSeconds: 8);
+        var from = Clock.Time;
+        // A frame's slack either way, and the fade that ends it.
+        while (Clock.Time - from < BreakNoticeSeconds - 0.2f)
+        {
+            Check(
+                Shows(),
+                $"the break's notice is still on screen {Clock.Time - from:0.00} s after it showed: the strip shown {IsShown(strip)}, saying '{TextOf<UIServerNoticeView>("Text").Trim()}'"
+            );
+            CheckTheStripsOffTheTitle();
+            await Frames();
+        }
+        Shot("break-notice");
+    }
+
     /// <summary>The server's notice strips that show stand clear of the round's title or countdown.</summary>
     private static void CheckTheStripsOffTheTitle()
     {
@@ -348,6 +390,7 @@ internal sealed class CoopWavesScenario : Scenario
                 await StationTicksFromEightSeconds();
                 continue;
             }
+            await TheBreaksNoticeShowsForItsTime();
             KillZombies(OnRoom(room => room.Module<CoopWaves>().Remaining));
         }
         // In the supply phase before the boss, with no zombie about, the hero goes down and a robot mate rescues it.
@@ -501,6 +544,7 @@ internal sealed class CoopWavesScenario : Scenario
         KillZombies(OnRoom(room => room.Module<CoopWaves>().Remaining));
         await Until(() => ZoneCooperate.supplyLeftTime > 0, "the supply phase after the second wave");
         await Until(() => ZoneCooperate.supplyLeftTime <= 8, "8 s of the supply are left", withinSeconds: 20);
+        SendANoticeInTheBreak();
 
         var tick = ResourcesDatabase.LoadImmediately(TableMgr.GetDeploy<SoundDeploy>(10031)!.resource!);
         var ticks = new List<long>();

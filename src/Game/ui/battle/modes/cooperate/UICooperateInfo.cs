@@ -83,6 +83,17 @@ public sealed class UICooperateInfo : XUI_Instance
             && cover.TryBounds(out words);
     }
 
+    /// <summary>
+    /// Whether the round's head line stands with no words, as it does from the supply countdown's end until the next
+    /// round's title.
+    /// </summary>
+    public static bool HeadlineStandsEmpty() =>
+        _instance is { } view
+        && view
+        && view._bind is { HeadText: { } text }
+        && text.SceneObject.IsActive
+        && text.text.Length == 0;
+
     private static void AddCover(List<Rect> onScreen, Component banner)
     {
         if (banner && banner.GetComponent<ScreenCover>() is { } cover && cover.TryBounds(out var covers))

@@ -209,11 +209,15 @@ public abstract class NoticeBanner : XUI_Instance
     /// While a panel in the screen's middle reaches up into the strip's row, as the death match's start panel, the
     /// siege's start panel, its round title and the full map do, the strip stands out of sight, its text held where it was, until the panel closes: it lay across
     /// the panel's title or the map's top, and above it would cross the counters on the top edge. Its notice's time
-    /// still runs.
+    /// waits meanwhile.
     /// </summary>
     private void HoldUnderCentredPanels()
     {
         var held = _held ? CentredPanelShows(_strip.ScreenBounds) : isShow && CentredPanelReaches(_strip.ScreenBounds);
+        // A notice counts its time only while it can be read: the siege's round title lies across the strip's place
+        // through a whole break, so a notice sent then ran out unseen.
+        if (held && _held)
+            lastShowTime += Clock.Delta;
         if (held != _held)
         {
             _held = held;
@@ -225,13 +229,16 @@ public abstract class NoticeBanner : XUI_Instance
     }
 
     // The siege's round title holds the strip only while it still lies across the strip's place: it shows through
-    // the whole break between two waves, and the top panel that lowered the strip onto it shrinks meanwhile.
+    // the whole break between two waves, and the top panel that lowered the strip onto it shrinks meanwhile. Its
+    // empty second between the countdown and the next round's title holds on too, where the strip showed for that
+    // second alone and went again under the title.
     private static bool CentredPanelShows(Rect strip) =>
         UIMinMap.Instance is { MapType: MapViewType.Full }
         || Shows(UIDeathMatchReady.Latest)
         || Shows(UITeam5CaptureFlagReady.Latest)
         || Shows(XUI_Manager.GetInstance<UICooperateStart>())
-        || UICooperateInfo.HeadlineShows(out var words) && words.Overlaps(strip);
+        || UICooperateInfo.HeadlineShows(out var words) && words.Overlaps(strip)
+        || UICooperateInfo.HeadlineStandsEmpty();
 
     private static bool CentredPanelReaches(Rect strip)
     {
