@@ -563,13 +563,15 @@ internal sealed class TeamMatchScenario : Scenario
         var (laidOnIt, seen) = (0, 0);
         for (var start = Clock.Time; Clock.Time - start < 1; await Frames())
         {
+            CheckTheArrowsOffTheButtons();
             foreach (var arrow in Arrows())
             {
                 seen++;
-                Check(
-                    !arrow.Disc.ScreenBounds.Overlaps(tip.ScreenBounds),
-                    $"the arrow {arrow.Disc.ScreenBounds} stands off the fight tip {tip.ScreenBounds}"
-                );
+                foreach (var part in new[] { arrow.Disc.ScreenBounds, ChevronOf(arrow).ScreenBounds })
+                    Check(
+                        !part.Overlaps(tip.ScreenBounds),
+                        $"the arrow's {part} stands off the fight tip {tip.ScreenBounds}"
+                    );
                 var ring = new List<Rect>();
                 RingMarkers.AddInRingSpace([tip.ScreenBounds], arrow.Disc, arrow.Transform.LocalPosition.XY, ring);
                 var toward = ((crystal - Hero.Transform.Position) with { Y = 0 }).Normalized;
@@ -629,31 +631,44 @@ internal sealed class TeamMatchScenario : Scenario
         }
     }
 
-    /// <summary>Mates in one direction at a side stack round the ring, not down across the gun bar.</summary>
-    /// <summary>The crystal arrows shown stand off the buttons round the fire stick: one stood on the dash button.</summary>
+    /// <summary>
+    /// The crystal arrows shown, discs and chevrons, stand off the buttons round the fire stick and the gun bar: one
+    /// stood on the dash button, and one stepped down off a fight tip dipped into the second gun slot.
+    /// </summary>
     private static void CheckTheArrowsOffTheButtons()
     {
         var buttons = new List<Rect>();
         RingMarkers.AddButtonsOnScreen(buttons);
+        buttons.AddRange(GunSlots());
         var arrows = XUI_Manager
             .GetInstance<UITeam5CaptureFlagDir>()!
             .SceneObject.GetComponentsInChildren<Team5MatchDirItem>()
             .Where(item => item.SceneObject.ActiveSelf);
         foreach (var arrow in arrows)
         {
-            var disc = arrow.Disc.ScreenBounds;
-            Check(!buttons.Exists(disc.Overlaps), $"the crystal arrow {disc} leaves the buttons clear");
+            foreach (var part in new[] { arrow.Disc.ScreenBounds, ChevronOf(arrow).ScreenBounds })
+                Check(
+                    !buttons.Exists(part.Overlaps),
+                    $"the crystal arrow's {part} leaves the buttons and the gun bar clear"
+                );
         }
     }
 
+    private static UiRect ChevronOf(Team5MatchDirItem arrow) =>
+        arrow.GetComponent<Team5MatchDirItemBind>()!.directionMark.Transform.GetChild(0).UiRect!;
+
+    private static List<Rect> GunSlots() =>
+        UIBattleGunList
+            .Instance!.GunItems.Where(item => item.RectTransform is { } slot && IsShown(slot))
+            .Select(item => item.RectTransform!.ScreenBounds)
+            .ToList();
+
+    /// <summary>Mates in one direction at a side stack round the ring, not down across the gun bar.</summary>
     private static void CheckTheMarkersOffTheGunBar()
     {
         var shown = ShownMarkers();
         Check(shown.Count >= 3, $"the markers of the mates behind show: {shown.Count}");
-        var guns = UIBattleGunList
-            .Instance!.GunItems.Where(item => item.RectTransform is { } slot && IsShown(slot))
-            .Select(item => item.RectTransform!.ScreenBounds)
-            .ToList();
+        var guns = GunSlots();
         foreach (var marker in shown)
             Check(
                 !marker.Parts.Any(part => guns.Any(gun => gun.Overlaps(part))),

@@ -35,6 +35,11 @@ public sealed class UITeam5CaptureFlagDir : XUI_Instance
     private readonly List<Rect> _banners = [];
     private readonly List<Rect> _buttonsOnScreen = [];
     private readonly List<Rect> _buttons = [];
+    private readonly List<Rect> _gunSlotsOnScreen = [];
+
+    // How far an arrow's chevron reaches past the room that it is placed by: its 20-unit tip stands 30 from the
+    // middle, where the room ends at 26.
+    private const float ChevronOverhang = 14;
 
     /// <summary>A crystal nearest in its sector.</summary>
     public readonly record struct CrystalInfo(bool isBiggerOne, float distanceSqr, Vector3 pos);
@@ -148,15 +153,20 @@ public sealed class UITeam5CaptureFlagDir : XUI_Instance
     }
 
     // In the ring's space, from an arrow that stands where it was placed last: none shows in the first frame. The
-    // buttons round the fire stick are kept off as the sound warnings keep off them: an arrow stood on the dash button.
+    // buttons round the fire stick are kept off as the sound warnings keep off them, and so is the gun bar: an arrow
+    // stood on the dash button, and one stepped down off a fight tip at the ring's foot dipped into the second gun
+    // slot. Each keep-out has room round it for the chevron, which reaches past the arrow's room: one beside the dash
+    // button lay on its rim, and one stepped up off a fight tip on the tip's top.
     private void MeasureBanners()
     {
         _bannersOnScreen.Clear();
         _banners.Clear();
         _buttonsOnScreen.Clear();
         _buttons.Clear();
+        _gunSlotsOnScreen.Clear();
         RingMarkers.AddBannersOnScreen(_bannersOnScreen);
         RingMarkers.AddButtonsOnScreen(_buttonsOnScreen);
+        AddGunSlotsOnScreen(_gunSlotsOnScreen);
         foreach (var item in _dirItemList)
         {
             if (item && item.SceneObject.ActiveSelf)
@@ -164,9 +174,36 @@ public sealed class UITeam5CaptureFlagDir : XUI_Instance
                 var at = item.Transform.LocalPosition.XY;
                 RingMarkers.AddInRingSpace(_bannersOnScreen, item.Disc, at, _banners);
                 RingMarkers.AddInRingSpace(_buttonsOnScreen, item.Disc, at, _buttons);
+                RingMarkers.AddInRingSpace(_gunSlotsOnScreen, item.Disc, at, _buttons);
+                RoomForTheChevron(_banners);
+                RoomForTheChevron(_buttons);
                 return;
             }
         }
+    }
+
+    private static void RoomForTheChevron(List<Rect> keepOuts)
+    {
+        for (var i = 0; i < keepOuts.Count; i++)
+        {
+            var keepOut = keepOuts[i];
+            keepOuts[i] = new Rect(
+                keepOut.X - ChevronOverhang,
+                keepOut.Y - ChevronOverhang,
+                keepOut.Width + 2 * ChevronOverhang,
+                keepOut.Height + 2 * ChevronOverhang
+            );
+        }
+    }
+
+    private static void AddGunSlotsOnScreen(List<Rect> onScreen)
+    {
+        if (UIBattleGunList.Instance is not { } list || !list || !list.SceneObject.IsActive)
+            return;
+
+        var slots = list.GunItems;
+        for (var i = 0; i < slots.Count; i++)
+            RingMarkers.AddShown(onScreen, slots[i].RectTransform);
     }
 
     protected override void WhenDestroyed()
