@@ -234,12 +234,17 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
     // Beyond the display's place, where its rules give no order among displays: the tags of characters standing together
     // lay on one another (a squad on the islet; a star count over a mate's name in Five on Five). A tag that would lie
     // on the tag of a character nearer the camera, the own display's too, stands its own height higher, once: the nearer
-    // one stays where the player looks for it, and a tag behind that one goes no higher. The own display never steps,
-    // and is drawn over a nearer tag that lies on it.
+    // one stays where the player looks for it, and a tag behind that one goes no higher. The own display never steps; a
+    // nearer tag on it steps only where that leaves less of it covered (see StepsOff).
     private void StepOffNearerTag()
     {
         if (HudType == EHudType.Self || TagOnScreen() is not { } mine || _head?.UiRect is not { } head)
             return;
+
+        var step = Transform.Up * ((head.Height + TagGap) * Transform.LocalScale.Y);
+        var rise = CameraControl.MainCamera is { } camera
+            ? camera.WorldToScreen(Transform.Position + step).Y - camera.WorldToScreen(Transform.Position).Y
+            : 0;
 
         foreach (
             var type in (ReadOnlySpan<Type>)
@@ -251,16 +256,36 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
                 if (live == this || live is not UICharacterBaseHud { IsShown: true } other || !other)
                     continue;
                 // Two mates keep apart by their own rule, which steps the name column.
-                if (other._depth >= _depth || (this is UICharacterPartnerHud && other is UICharacterPartnerHud))
+                if (this is UICharacterPartnerHud && other is UICharacterPartnerHud)
                     continue;
-                if (other.TagOnScreen() is not { } theirs || !mine.Overlaps(theirs))
+                if (other.TagOnScreen() is not { } theirs)
+                    continue;
+                if (!StepsOff(mine, _depth, theirs, other._depth, other.HudType == EHudType.Self, rise))
                     continue;
 
-                Transform.Position += Transform.Up * ((head.Height + TagGap) * Transform.LocalScale.Y);
+                Transform.Position += step;
                 return;
             }
         }
     }
+
+    /// <summary>
+    /// Whether a tag at a depth steps its rise higher off another shown tag at a depth: off one nearer the camera that it
+    /// lies on, and off the own display, which never steps, wherever stepping leaves less of that covered. A mate just
+    /// before the hero on one line with it (0.16 m nearer, the two tags side by side) lay on the hero's name unstepped,
+    /// and one lower in front would step further onto it.
+    /// </summary>
+    public static bool StepsOff(Rect mine, float myDepth, Rect theirs, float theirDepth, bool theirsOwn, float rise)
+    {
+        if (!mine.Overlaps(theirs))
+            return false;
+        if (theirDepth < myDepth)
+            return true;
+        return theirsOwn && Covered(mine with { Y = mine.Y + rise }, theirs) < Covered(mine, theirs);
+    }
+
+    private static float Covered(Rect a, Rect b) =>
+        a.Intersect(b) is { Width: > 0, Height: > 0 } both ? both.Width * both.Height : 0;
 
     /// <summary>What the name and bars of the display cover on the screen, with the star count beside them, while shown.</summary>
     private Rect? TagOnScreen()
