@@ -600,9 +600,20 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
         if (seen.Width <= 0 || name.Width <= 0 || !seen.Overlaps(name))
             return rest;
 
-        var perUnit = seen.Width / (widget.Width * widget.Transform.LocalScale.X);
+        // Measured by a step of the widget itself: worked out from its size and scale, a unit came out a third larger
+        // than it is on the screen, and a count stepped far, as beside "Hazel_99", still lay on the name's end.
+        widget.AnchoredPosition = rest + new Vector2(ProbeStep, 0);
+        var perUnit = (widget.ScreenBounds.Min.X - seen.Min.X) / ProbeStep;
+        if (perUnit <= 0)
+        {
+            widget.AnchoredPosition = rest;
+            return rest;
+        }
         var at = rest + new Vector2((name.Max.X - seen.Min.X) / perUnit + TitleGap, 0);
         widget.AnchoredPosition = at;
         return at;
     }
+
+    // How far the star count is moved to measure what a unit of its place is on the screen.
+    private const float ProbeStep = 10;
 }
