@@ -125,8 +125,50 @@ internal sealed class KingRoadScenario : HomeScenario
         await Seconds(0.5f);
         Check(IsOpen<UISelectMapView>() && !IsOpen<UISelectMapModeView>(), "a tap on the locked card chooses nothing");
         CheckEqual(chosen, XGameSetting.SelectMapData.fakeMapId, "the chosen map stays");
+        // Back at its start, from which the list steps to the small cards when it next opens to present one.
+        await ScrollTheMapList(toTheEnd: false);
         await Tap<UISelectMapView>("BackBtn");
         await UntilClosed<UISelectMapView>();
+    }
+
+    /// <summary>
+    /// No card of the open list of maps stands cut at the list's left edge: scrolled to the small cards or to the end,
+    /// the last big card read "…nd Brawl".
+    /// </summary>
+    private static void CheckNoCardCutAtTheLeft(string where)
+    {
+        var list = View<UISelectMapView>();
+        var edge = list.GetComponent<UISelectMapViewBind>()!.contentRect.Parent!.ScreenBounds.X;
+        var cards = list
+            .SceneObject.GetComponentsInChildren<UISelectMapItem>()
+            .Where(card => card.SceneObject.IsActive);
+        foreach (var card in cards)
+        {
+            var seen = card.Transform.UiRect!.ScreenBounds;
+            Check(
+                seen.Max.X <= edge + 0.5f || seen.X >= edge - 0.5f,
+                $"{where}: the card {card.Name.ShownText} {seen} stands whole at the left edge {edge}"
+            );
+        }
+    }
+
+    // By long swipes, as a player would, until the list moves no farther and has come to rest.
+    private async Task ScrollTheMapList(bool toTheEnd)
+    {
+        var content = View<UISelectMapView>().GetComponent<UISelectMapViewBind>()!.contentRect;
+        var (right, left) = (
+            new Vector2(Screen.Width * 0.8f, Screen.Height * 0.5f),
+            new Vector2(Screen.Width * 0.2f, Screen.Height * 0.5f)
+        );
+        var (from, to) = toTheEnd ? (right, left) : (left, right);
+        for (var swipe = 0; swipe < 8; swipe++)
+        {
+            var before = content.AnchoredPosition.X;
+            await Drag(from, to, 0.3f);
+            await Seconds(1);
+            if (MathF.Abs(content.AnchoredPosition.X - before) < 1)
+                return;
+        }
     }
 
     /// <summary>Claiming the map step closes the road and presents the card unlocked; chosen, it queues.</summary>
@@ -144,6 +186,12 @@ internal sealed class KingRoadScenario : HomeScenario
         Check(!MissionLib.CheckMapIsLock(FiveOnFiveCard, out _), "the card is unlocked");
 
         await UntilOpen<UISelectMapView>();
+        await Seconds(0.5f);
+        Shot("map-list-at-the-new-card");
+        CheckNoCardCutAtTheLeft("the list opened at the small cards");
+        await ScrollTheMapList(toTheEnd: true);
+        Shot("map-list-end");
+        CheckNoCardCutAtTheLeft("the list scrolled to its end");
         var map = MapCard(FiveOnFiveCard);
         await BringOnScreen(map.Button);
         await Until(() => map.XuiAniReward.SceneObject.ActiveSelf, "the list presents the card as new");

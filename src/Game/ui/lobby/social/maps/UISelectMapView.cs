@@ -56,6 +56,22 @@ public sealed class UISelectMapView : XUI_FullView
         base.WhenDestroyed();
     }
 
+    // The list's end leaves room after the small cards for them to stand a gap from the left edge, with the big cards
+    // wholly off it: scrolled to the end, the last big card was cut at the left. Followed in each frame,
+    // since the window's width may change while the list is open.
+    protected override void EachFrame()
+    {
+        if (_bind is not { contentRect: { } content, GridSmall.UiRect: { } small } || !content)
+            return;
+        if (content.GetComponent<LineLayout>() is not { } row || content.Parent is not { } viewport)
+            return;
+
+        var padding = row.Padding;
+        var right = MathF.Max(padding.Left, viewport.Width - row.Gap - small.Width);
+        if (right != padding.Right)
+            row.Padding = padding with { Right = right };
+    }
+
     private void OnBackToHome(object? argument) => OnClickClose();
 
     private void Fill(int openMapIndex, Action? closeAction)
