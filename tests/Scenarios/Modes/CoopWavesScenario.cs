@@ -149,6 +149,18 @@ internal sealed class CoopWavesScenario : Scenario
         Shot("break-notice");
     }
 
+    /// <summary>The arrow to the station, disc and chevron, stands off the round's title and the notice.</summary>
+    private static void CheckTheStationArrowOffTheBanners()
+    {
+        var banners = new List<Rect>();
+        UICooperateInfo.AddCoveredOnScreen(banners);
+        Check(banners.Count > 0, "the round's title or the notice shows");
+        var mark = Widget<UICooperateSupplyDir>("mark").Transform.UiRect!.ScreenBounds;
+        var chevron = Widget<UICooperateSupplyDir>("arrowMark").Transform.GetChild(0).UiRect!.ScreenBounds;
+        foreach (var part in new[] { mark, chevron })
+            Check(!banners.Exists(part.Overlaps), $"the station's arrow {part} leaves the round's banners clear");
+    }
+
     /// <summary>The server's notice strips that show stand clear of the round's title or countdown.</summary>
     private static void CheckTheStripsOffTheTitle()
     {
@@ -319,6 +331,7 @@ internal sealed class CoopWavesScenario : Scenario
         );
         await Seconds(0.5f);
         Shot("station-arrow");
+        CheckTheStationArrowOffTheBanners();
         Server.Game.Run(() =>
         {
             var room = BattleRooms.PlayerOf(GamePlayer.Pid)!.Room;

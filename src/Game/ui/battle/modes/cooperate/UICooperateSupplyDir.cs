@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Windfall.Game;
 
 /// <summary>The widgets of the arrow toward the supply station.</summary>
@@ -24,6 +26,12 @@ public sealed class UICooperateSupplyDir : XUI_Instance
     private bool _isShow;
     private SimpleMonster? _station;
     private Vector3 _pos2D;
+    private readonly List<Rect> _bannersOnScreen = [];
+    private readonly List<Rect> _banners = [];
+    private static readonly List<Rect> NoneTaken = [];
+
+    // The arrow's room round its middle: its disc, the bob above it and its chevron, which reaches 47 out either way.
+    private static readonly Vector2 MarkRoom = new(96, 96);
 
     public static void Show() => XUI_Manager.Show<UICooperateSupplyDir>();
 
@@ -103,6 +111,7 @@ public sealed class UICooperateSupplyDir : XUI_Instance
             return;
         }
 
+        MeasureBanners();
         _bind.mark.SetActive(true);
         var toward = (station - here) with { Y = 0 };
         var direction = toward.Normalized;
@@ -125,6 +134,35 @@ public sealed class UICooperateSupplyDir : XUI_Instance
         // The arrow turns about the screen's axis to point along the ground direction as the screen shows it.
         var degrees = MathF.Atan2(direction.X, direction.Z) * Maths.RadToDeg;
         _bind.arrowMark.Transform.LocalEulerAngles = new Vector3(0, 0, -degrees);
+        StepOffBanners();
+    }
+
+    // In the ring's space, from the arrow where it stood at the last placing: none is known before it first shows.
+    private void MeasureBanners()
+    {
+        _bannersOnScreen.Clear();
+        _banners.Clear();
+        if (!_bind.mark.ActiveSelf || _bind.mark.Transform.UiRect is not { } reference)
+            return;
+
+        RingMarkers.AddBannersOnScreen(_bannersOnScreen);
+        RingMarkers.AddInRingSpace(_bannersOnScreen, reference, _bind.mark.Transform.LocalPosition.XY, _banners);
+    }
+
+    // The arrow steps off the siege's round title and notice and the other banners over the middle, as the markers of
+    // the team and the crystals do: it lay across "Round 1 cleared in" while the station was behind the hero.
+    private void StepOffBanners()
+    {
+        var onRing = _bind.mark.Transform.LocalPosition;
+        var radius = onRing.Length();
+        if (radius > 0 && _banners.Count > 0)
+            _bind.mark.Transform.LocalPosition = RingMarkers.Place(
+                onRing / radius,
+                radius,
+                MarkRoom,
+                NoneTaken,
+                CollectionsMarshal.AsSpan(_banners)
+            );
     }
 
     private void KillLoops()
