@@ -27,26 +27,28 @@ public abstract partial class Scenario
         return false;
     }
 
+    private static readonly Type[] FixedMarkers =
+    [
+        typeof(MinMapMysteryBox),
+        typeof(MinMapSuperBox),
+        typeof(MinMapShooter),
+        typeof(MinMapEnergy),
+        typeof(MinMapCactus),
+    ];
+
     /// <summary>
-    /// On the open full map, the place names lie under every marker: none of the markers that stand at fixed places,
-    /// boxes, pads, crystals and cacti, may cover one where the map's window shows it. At least so many markers must
-    /// show.
+    /// On the map, the place names lie under every marker: none of the markers that stand at fixed places, boxes,
+    /// pads, crystals and cacti unless other kinds are named, may cover one where the map's window shows it. At least
+    /// so many markers must show.
     /// </summary>
-    protected static void CheckNamesClearOfMarkers(string zoom, int atLeast)
+    protected static void CheckNamesClearOfMarkers(string zoom, int atLeast, params Type[] kinds)
     {
-        var markers = new[]
-        {
-            typeof(MinMapMysteryBox),
-            typeof(MinMapSuperBox),
-            typeof(MinMapShooter),
-            typeof(MinMapEnergy),
-            typeof(MinMapCactus),
-        }
+        var markers = (kinds.Length > 0 ? kinds : FixedMarkers)
             .SelectMany(type => UIMinMapItem.GetActiveInstances(type))
             .Where(marker => marker.SceneObject.IsActive)
             .Select(marker => (marker.GetType().Name, marker.UiRect.ScreenBounds))
             .ToList();
-        Check(markers.Count >= atLeast, $"the full map marks the boxes and pads, {zoom}: {markers.Count}");
+        Check(markers.Count >= atLeast, $"the map marks the boxes and pads, {zoom}: {markers.Count}");
         // What the map's window cuts off is not seen.
         var window = View<UIMinMap>().Bind.scrollRect.UiRect.ScreenBounds;
         var cut = new List<string>();

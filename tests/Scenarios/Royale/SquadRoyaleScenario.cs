@@ -652,6 +652,9 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             $"the mates' names and bars would lie on each other on {together} frames"
         );
         Shot("mates-together");
+        // The crates fall on points of the map's own, and the town's south one lay under "Bellflower Town".
+        if (UIMinMapItem.GetMapItem<MinmapAirdrop>(_ => true) is not null)
+            CheckNamesClearOfMarkers("the small map", 1, typeof(MinmapAirdrop));
     }
 
     private void SetDown(List<Character> mates, IEnumerable<Vector3> spots) =>
