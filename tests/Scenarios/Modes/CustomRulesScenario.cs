@@ -380,6 +380,20 @@ internal sealed class CustomRulesScenario : RoyaleScenario
         }
         await Seconds(0.3f);
         Shot("offer-picked");
+        // The tip rises in the band between the header and the candidates: on a card's top edge it read as its label.
+        var cards = Enumerable
+            .Range(0, 3)
+            .Select(i => Widget<UIRougelikeView>($"Items[{i}]").GetComponent<UiRect>()!.ScreenBounds)
+            .ToList();
+        var header = Widget<UIRougelikeView>("Title").GetComponent<UiRect>()!.ScreenBounds;
+        foreach (var tip in pickTips)
+        {
+            var chip = tip.GetComponent<UIFightTipsBind>()!.Bg.UiRect.ScreenBounds;
+            Check(
+                !cards.Exists(card => card.Overlaps(chip)) && !header.Overlaps(chip),
+                $"the pick's tip {chip} stands clear of the cards {string.Join(", ", cards)} and the title {header}"
+            );
+        }
 
         await Tap(((UIRougelikeItemBind)Widget<UIRougelikeView>("Items[0]")).Btn);
         await Until(() => !panel.SceneObject.ActiveSelf, "the last pick hides the panel");
