@@ -309,6 +309,18 @@ internal sealed class CustomRulesScenario : RoyaleScenario
                 );
             }
             Shot($"wide-list-{width}x{height}");
+            // Each name shrank alone to its place, so "Rockets" stood twice the size of "Shotgun Shells" beside it.
+            var names = list
+                .ShowingItems.Select(cell => cell.ItemName)
+                .Where(name => name.SceneObject.IsActive)
+                .ToList();
+            var sizes = names.Select(name => name.FontSize).Distinct().ToList();
+            var cut = names.Where(name => name.Measure(name.ShownText).X > name.UiRect.Width + 0.5f).ToList();
+            Check(
+                names.Count == ammunition.Length && sizes.Count == 1 && cut.Count == 0,
+                $"at {width}x{height} the names read whole at one size: sizes {string.Join(", ", sizes)}, cut "
+                    + string.Join(", ", cut.Select(name => name.ShownText))
+            );
         }
         await Tap<UIPickItemView>("CloseBoxBtn");
         await Until(() => list.CurrStyle == UIPickItemView.ECurrStyle.None, "the list closes");

@@ -48,12 +48,17 @@ public sealed class UIDropItem : Component
     private DropData? _pressedData;
     private Action? _pressedFixed;
 
+    // The name's size as its style gives it, the most that it is drawn at.
+    private float _nameSize;
+
     public DropData? Data { get; private set; }
 
     public bool IsEmpty => Data is null;
 
     public void Init()
     {
+        if (_nameSize <= 0)
+            _nameSize = ItemName.FontSize;
         ItemName.SceneObject.SetActiveSafe(false);
         DescText.SceneObject.SetActiveSafe(false);
         _valid = false;
@@ -122,6 +127,26 @@ public sealed class UIDropItem : Component
         UnPick?.SetActiveSafe(banned);
         UnPickStr?.text = banned ? banText : "";
     }
+
+    /// <summary>
+    /// The largest whole size, at most the style's, at which the name reads whole on one line of its place; the style's
+    /// size when no name shows or its place is not laid out yet.
+    /// </summary>
+    public float NameFitSize()
+    {
+        var width = ItemName.UiRect.Width;
+        if (!ItemName.SceneObject.ActiveSelf || width <= 0)
+            return _nameSize;
+
+        // A line's width grows with the font size; the name's own shrink closes what the rounding leaves.
+        var whole = ItemName.Measure(ItemName.ShownText).X * _nameSize / ItemName.FontSize;
+        if (whole <= width)
+            return _nameSize;
+
+        return Math.Clamp(MathF.Floor(_nameSize * width / whole), ItemName.MinFontSize, _nameSize);
+    }
+
+    public void SetNameSize(float size) => ItemName.FontSize = size;
 
     private void SetTexts(ZoneItemDeploy row)
     {

@@ -353,6 +353,20 @@ public sealed class UIPickItemView : XUI_Instance
         }
         for (var i = _itemCount; i < _cacheList.Count; i++)
             Release(_cacheList[i]);
+        FitNamesAlike();
+    }
+
+    /// <summary>
+    /// The names of the shown entries take one size, the largest at which the longest reads whole: each shrank alone
+    /// to its place, so "Rockets" stood twice the size of "Shotgun Shells" beside it.
+    /// </summary>
+    private void FitNamesAlike()
+    {
+        var size = float.PositiveInfinity;
+        foreach (var cell in _showingAllUiList)
+            size = MathF.Min(size, cell.NameFitSize());
+        foreach (var cell in _showingAllUiList)
+            cell.SetNameSize(size);
     }
 
     private void TakeFixed(int row, Action open)
