@@ -812,6 +812,13 @@ internal sealed class TeamMatchScenario : Scenario
         );
         await Seconds(0.5f);
         Shot("end");
+        // The team's chat lines, where the robots call out, stand at the upper left over the team rows.
+        if (IsOpen<UIBattleChatView>())
+        {
+            var banner = Widget<UITeam5CaptureFlagGameOverView>("Group").GetComponent<UiRect>()!.ScreenBounds;
+            var chat = Widget<UIBattleChatView>("TeamChatPanel").GetComponent<UiRect>()!.ScreenBounds;
+            Check(!banner.Overlaps(chat), $"the result banner {banner} leaves the chat lines {chat} clear");
+        }
         var result = await UntilOpen<UIGameOver>();
         await Seconds(2);
         CheckEqual(
