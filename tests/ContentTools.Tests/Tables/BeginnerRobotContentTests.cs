@@ -52,6 +52,7 @@ public sealed class BeginnerRobotContentTests
             $"keeps within {kept} m with a rifle, on the screen's {first.ShootDist_rifle}"
         );
 
+        // Its grenades go where the target stands, not ahead of it; this leads no shot of its gun.
         Assert.Equal(0, beginner.SelectPrognosis);
         Assert.All(
             others,
