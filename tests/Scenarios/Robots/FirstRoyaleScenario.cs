@@ -20,6 +20,9 @@ internal class FirstRoyaleScenario : RoyaleScenario
     private const int GrenadesApartAtLeast = 40;
     private const int GrenadeDamageType = 5;
 
+    // How far a tree robot sees an enemy (`viewRange` of its agent's row): one that sees the hero may come for it.
+    private const float RobotSight = 24;
+
     private readonly List<string> _blows = [];
     private readonly List<(int Number, int At, int Alive)> _closes = [];
     private int _landedAt;
@@ -27,6 +30,8 @@ internal class FirstRoyaleScenario : RoyaleScenario
     private string _fellTo = "";
     private int _robotBlows;
     private readonly HashSet<int> _robotTemperaments = [];
+    private readonly HashSet<int> _temperamentsInSight = [];
+    private int _sightNotedAt = -1;
     private int _otherBlows;
     private readonly Dictionary<ulong, int> _lastGrenade = [];
     private int _closestGrenades = int.MaxValue;
@@ -67,6 +72,7 @@ internal class FirstRoyaleScenario : RoyaleScenario
             () =>
             {
                 AfterLanding();
+                NoteRobotsInSight();
                 if (!shotTheFirstBlow && Volatile.Read(ref _robotBlows) > 0)
                 {
                     shotTheFirstBlow = true;
@@ -96,16 +102,27 @@ internal class FirstRoyaleScenario : RoyaleScenario
             Console.WriteLine($"# the hero fell to {(_fellAt >= 0 ? _fellTo : "nothing")}");
             return 0;
         });
-        // Tree robots aim every shot at their target's middle: the beginner's temperament is what keeps them fair.
-        var (treeRobots, temperaments) = OnRoom(room =>
-            (room.Mission.HasTreeRobots, string.Join(",", _robotTemperaments))
+        // Tree robots aim every shot at their target's middle: the beginner's temperament is what keeps them fair. Those
+        // that came within sight of the hero are asked, not only those that hit: on some seeds none hits.
+        var (treeRobots, temperaments, inSight) = OnRoom(room =>
+            (
+                room.Mission.HasTreeRobots,
+                string.Join(",", _robotTemperaments),
+                string.Join(",", _temperamentsInSight.Order())
+            )
         );
         if (treeRobots)
+        {
+            var beginner = RobotEntrants.BeginnerTemperament.ToString(CultureInfo.InvariantCulture);
             Check(
-                temperaments is ""
-                    || temperaments == RobotEntrants.BeginnerTemperament.ToString(CultureInfo.InvariantCulture),
+                temperaments is "" || temperaments == beginner,
                 $"only robots of the beginner's temperament hit the new player: {temperaments}"
             );
+            Check(
+                inSight == beginner,
+                $"enemy robots came within {RobotSight} m of the new player, all of the beginner's temperament: {inSight}"
+            );
+        }
         var closest = OnRoom(_ => _closestGrenades);
         Check(
             closest >= GrenadesApartAtLeast,
@@ -121,6 +138,24 @@ internal class FirstRoyaleScenario : RoyaleScenario
         if (!_lastGrenade.TryGetValue(robot, out last) || at - last > 1)
             _lastGrenade[robot] = at;
     }
+
+    /// <summary>Once a second of the server's time: the temperaments of the enemy robots within sight of the hero.</summary>
+    private void NoteRobotsInSight() =>
+        OnRoom(room =>
+        {
+            var now = room.Server.Loop.Timestamp;
+            if (now == _sightNotedAt || room.Find(GamePlayer.Pid) is not { State.Life: not Life.Dead } hero)
+                return 0;
+            _sightNotedAt = now;
+            foreach (var fighter in room.Fighters)
+            {
+                if (fighter.RobotId == 0 || fighter.Place.Team == hero.Place.Team || fighter.State.Life == Life.Dead)
+                    continue;
+                if (Vector3.Distance(fighter.Position, hero.Position) <= RobotSight)
+                    _temperamentsInSight.Add(fighter.ActionId);
+            }
+            return 0;
+        });
 
     /// <summary>What the hero does on each frame from its landing on: here nothing at all.</summary>
     protected virtual void AfterLanding() { }
