@@ -695,6 +695,28 @@ internal sealed class TeamMatchScenario : Scenario
             .ToList();
     }
 
+    /// <summary>
+    /// The mates' markers leave the crystal arrows, on a ring of their own, and the bonus lines rising over the hero
+    /// clear: a mate's distance lay on an arrow, and a badge on "+10%".
+    /// </summary>
+    private static void CheckTheMarkersOffTheArrowsAndBonus(string when)
+    {
+        var keepOuts = XUI_Manager
+            .GetInstance<UITeam5CaptureFlagDir>()!
+            .SceneObject.GetComponentsInChildren<Team5MatchDirItem>()
+            .Where(item => item.SceneObject.ActiveSelf)
+            .SelectMany(arrow => new[] { arrow.Disc.ScreenBounds, ChevronOf(arrow).ScreenBounds })
+            .ToList();
+        if (ChrStreamer.GetCharacter(GamePlayer.Pid) is { Hud.UiBind.energyUpgradeTip: { } bonus } && IsShown(bonus))
+            keepOuts.AddRange([bonus.atkValue.UiRect.ScreenBounds, bonus.hpValue.UiRect.ScreenBounds]);
+        foreach (var marker in ShownMarkers())
+            Check(
+                !marker.Parts.Any(part => keepOuts.Exists(part.Overlaps)),
+                $"{when}, the marker of mate {marker.Index} ({marker.Label}) {string.Join(", ", marker.Parts)} leaves "
+                    + $"the crystal arrows and the hero's bonus clear: {string.Join(", ", keepOuts)}"
+            );
+    }
+
     /// <summary>Mates in about one direction have markers that stand apart: no badge or label over another's.</summary>
     private void CheckTheMarkersApart()
     {
@@ -935,6 +957,7 @@ internal sealed class TeamMatchScenario : Scenario
             "the server gives the ball once"
         );
         Shot("energy-taken");
+        CheckTheMarkersOffTheArrowsAndBonus("the ball taken");
         await EnergyBox();
         HoldRobots(false);
 
@@ -1003,6 +1026,7 @@ internal sealed class TeamMatchScenario : Scenario
         );
         await Seconds(0.5f);
         Shot("energy-box");
+        CheckTheMarkersOffTheArrowsAndBonus("by the box");
 
         // The hero's shots break it: two blows of half its hit points each.
         for (var blow = 0; blow < 2; blow++)

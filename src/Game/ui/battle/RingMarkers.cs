@@ -160,6 +160,7 @@ public static class RingMarkers
         UICooperateInfo.AddCoveredOnScreen(onScreen);
         UICharacterSelfHud.AddCoveredOnScreen(onScreen);
         UIHurtNumberX.AddCoveredOnScreen(onScreen);
+        EnergyUpgradeTipBind.AddCoveredOnScreen(onScreen);
     }
 
     /// <summary>Adds what a widget covers on the screen, if it is shown.</summary>

@@ -20,13 +20,30 @@ public sealed class EnergyUpgradeTipBind : Component
     public float showDuration = 2;
     public float addonTime = 1;
 
+    // The own character's tip, the one that rises over the middle of the screen.
+    private static EnergyUpgradeTipBind? _own;
+
     private Sequence? _sequence;
     private Vector3 _startPos;
     private float _hideTime;
     private int factor = 1;
 
+    /// <summary>
+    /// Adds what the own character's bonus lines cover on the screen while they rise, which the markers round the
+    /// middle step off: a mate's marker lay on "+10%".
+    /// </summary>
+    public static void AddCoveredOnScreen(List<Rect> onScreen)
+    {
+        if (_own is not { } tip || !tip || !tip.SceneObject.IsActive)
+            return;
+
+        RingMarkers.AddShown(onScreen, tip.atkValue.UiRect);
+        RingMarkers.AddShown(onScreen, tip.hpValue.UiRect);
+    }
+
     public void ShowEnergyUpgradeTip()
     {
+        _own = this;
         if (SceneObject.ActiveSelf)
         {
             _hideTime += addonTime;

@@ -20,9 +20,10 @@ public sealed class UIBattleTeamDir : XUI_Instance
     private static bool _valid;
 
     private Dictionary<int, UIBattleTeamDirItemBind>? _uiTeamChrDirDic = new(MaxCount);
-    private readonly Rect[] _placed = new Rect[MaxCount];
+    private readonly List<Rect> _placed = [];
     private readonly List<Rect> _bannersOnScreen = [];
     private readonly List<Rect> _banners = [];
+    private readonly List<Rect> _arrowsOnScreen = [];
     private UIBattleTeamDirBind _bind = null!;
 
     public static Character? LocalCharacter => GamePlayer.ActiveCharacter;
@@ -107,25 +108,29 @@ public sealed class UIBattleTeamDir : XUI_Instance
     // a banner over the middle hid those under it.
     private void SpreadMarkers(Dictionary<int, UIBattleTeamDirItemBind> markers)
     {
-        var placed = 0;
+        _placed.Clear();
         _bannersOnScreen.Clear();
         _banners.Clear();
+        _arrowsOnScreen.Clear();
         RingMarkers.AddBannersOnScreen(_bannersOnScreen);
+        // The crystal arrows of the five-a-side stand on a ring of their own round the same middle, and a mate's
+        // distance lay on one: the mates' markers step off them as off one another, and the arrows keep their sectors.
+        UITeam5CaptureFlagDir.AddCoveredOnScreen(_arrowsOnScreen);
+        var measured = false;
         for (var index = 1; index <= MaxCount; index++)
         {
             if (!markers.TryGetValue(index, out var marker) || !marker.Shown)
                 continue;
 
             // The first marker shown gives the ring's space on the screen; its badge sits at its middle.
-            if (_banners.Count == 0 && _bannersOnScreen.Count > 0)
-                RingMarkers.AddInRingSpace(
-                    _bannersOnScreen,
-                    marker.Icon.UiRect,
-                    marker.Transform.LocalPosition.XY,
-                    _banners
-                );
-            var covers = marker.SettleClearOf(_placed.AsSpan(0, placed), CollectionsMarshal.AsSpan(_banners));
-            _placed[placed++] = covers;
+            if (!measured)
+            {
+                measured = true;
+                var (rect, at) = (marker.Icon.UiRect, marker.Transform.LocalPosition.XY);
+                RingMarkers.AddInRingSpace(_bannersOnScreen, rect, at, _banners);
+                RingMarkers.AddInRingSpace(_arrowsOnScreen, rect, at, _placed);
+            }
+            _placed.Add(marker.SettleClearOf(CollectionsMarshal.AsSpan(_placed), CollectionsMarshal.AsSpan(_banners)));
         }
     }
 
