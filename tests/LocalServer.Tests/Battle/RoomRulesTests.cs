@@ -607,6 +607,28 @@ public sealed class RoomRulesTests : RoomTest
         body.WriteInt(rounds);
     }
 
+    // The pistol levels up into the next row of its kind once it has fired a level's rounds: the client puts that one in
+    // the slot, and so does the bag, so that the player holds and may drop the gun that it fires.
+    [Fact]
+    public void A_gun_that_levels_up_takes_the_old_ones_place_in_the_bag()
+    {
+        Enter(Ann);
+        Server.Run(() => (Room.Module<BattleBags>().BagOf(Ann).Guns[0], Ann.State.Guns[0]) = (Pistol, Pistol));
+
+        Tell(
+            Ann,
+            "zone_cost_bullet",
+            body =>
+            {
+                body.WriteLong(Ann.Pid);
+                body.WriteInt(0);
+                body.WriteInt(40);
+            }
+        );
+        Assert.Equal(RefillingPistol, Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[0]));
+        Assert.True(Server.Run(() => Room.Module<Hits>().Wields(Ann, RefillingPistol)));
+    }
+
     private void Fire(int slot, int rounds) =>
         Send(
             Ann,

@@ -101,6 +101,11 @@ public sealed class GunExperience : RoomModule
     {
         var levelExp = (Server.Tables.Find<GunItemRow>(next.Id)?.Rarity ?? 0) * LevelExpPerRarity;
         _progress[(player, slot)] = new(next.Id, levelExp);
+        // The client puts the next gun in the slot in place of the old one; the bag follows, so that the new gun is
+        // the one held, dropped and left in the death box.
+        var bag = Use<BattleBags>().BagOf(player);
+        if (slot < bag.Guns.Length && bag.Guns[slot] > 0)
+            bag.Guns[slot] = next.Id;
         player.Send(
             "zone_bag_gun_levelup",
             to =>
