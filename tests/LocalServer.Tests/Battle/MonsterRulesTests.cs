@@ -1145,25 +1145,44 @@ public sealed class MonsterRulesTests : RoomTest
     }
 
     // A rifle round strikes with the plain reaction row, which every client that sees the monster plays; a round that
-    // names another goes on with none, which none of them plays.
+    // names another, a round of a gun not held and a hit of no gun after nothing of the attacker's that strikes so go
+    // on with none, which none of them plays. The killing round names its bullet's death, any other the plain one.
     [Fact]
     public void A_guns_hit_on_a_monster_goes_on_with_a_row_of_its_bullets_only()
     {
         const int Rifle = 101;
+        const int Pistol = 131;
         const int PlainRow = 1;
         const int KnockDownRow = 3;
-        SetTable("battle/bullet/bullet", "id|firingRange|bombRange|hitId", "8101|16|0|1");
-        SetTable("battle/gun/gunList", "id|gunType|bullets", $"{Rifle}|1|8101");
+        const int PlainDeath = 10000;
+        SetTable("battle/bullet/bullet", "id|firingRange|bombRange|hitId|hitDieId", "8101|16|0|1|10000");
+        SetTable("battle/gun/gunList", "id|gunType|bullets", $"{Rifle}|1|8101", $"{Pistol}|3|8101");
         Enter(Bob);
         var monster = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(3, 0, 0)));
         Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[0] = Rifle);
 
-        foreach (var (row, relayed) in new[] { (PlainRow, PlainRow), (KnockDownRow, 0) })
+        foreach (
+            var (gun, row, relayed) in new[]
+            {
+                (Rifle, PlainRow, PlainRow),
+                (Rifle, KnockDownRow, 0),
+                (Pistol, PlainRow, 0),
+                (0, 99_999, 0),
+            }
+        )
         {
-            Send(Ann, "zone_hit", HitBody(Ann, monster.Uid, EntityKind.Monster, 5, 2, Rifle, row));
+            Send(Ann, "zone_hit", HitBody(Ann, monster.Uid, EntityKind.Monster, 1, 2, gun, row));
             var hurt = NextCommand(Bob, "zone_hurt");
             hurt.Seek(9 + 9 + 4 + 4 + 2 + 1 + 4, SeekOrigin.Current);
             Assert.Equal(relayed, hurt.ReadInt());
+        }
+        foreach (var (deathRow, relayed) in new[] { (99_999, 0), (PlainDeath, PlainDeath) })
+        {
+            var target = Server.Run(() => Monsters.Place(Dummy, Ann.Position + new Vector3(3, 0, 0)));
+            Send(Ann, "zone_hit", HitBody(Ann, target.Uid, EntityKind.Monster, 200, 2, Rifle, PlainRow, deathRow));
+            var death = NextCommand(Bob, "zone_die");
+            death.Seek(9 + 9 + 12, SeekOrigin.Current);
+            Assert.Equal(relayed, death.ReadInt());
         }
     }
 

@@ -361,15 +361,114 @@ public sealed class MovementRelayTests : RoomTest
         Assert.Equal(row, RelayedRow());
     }
 
+    // A drum's blast, which the blast rules place, goes on with the rows that the content's blasts strike with: the
+    // map's drums and mines knock down, a drum of the monster table's by its row's.
+    [Fact]
+    public void A_blast_goes_on_with_a_row_of_the_contents_blasts_only()
+    {
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|extra_param",
+            """70101|Drums|1|0|{"HitId":2,"DieId":2}"""
+        );
+        EnterSideBySide();
+        foreach (var (row, relayed) in new[] { (3, 3), (2, 2), (99_999, 0) })
+        {
+            Time.Advance(1);
+            ClientOf(Bob).Drain();
+            Server.Run(() =>
+                Room.Module<HitPoints>().Hurt(Bob, Ann, 1, DrumBlast, new HitDetails(1, 0, row, 0, Before, false))
+            );
+            Assert.Equal(relayed, RelayedRow());
+        }
+    }
+
+    // A rifle holder naming the sledge, which he does not hold, with its knock-down would have every watcher play a
+    // knock-down: a gun not held lends none of its rows, but the rounds of one just let go of still strike with its own.
+    [Fact]
+    public void A_gun_not_held_lends_its_rows_only_just_after_it_was_let_go_of()
+    {
+        SetGunTables();
+        SetTable(
+            "battle/zoneitem/zoneitem",
+            "id|className|type|count|occCount|endurance|extand|addShield|bulletId|rarity|tableId|range",
+            $"{Launcher}|GunData|6|1|1|0|0|0|0|1|{Launcher}|0"
+        );
+        EnterSideBySide();
+        Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[0] = Rifle);
+        int? Swing(int gun, int row)
+        {
+            Time.Advance(1.1);
+            ClientOf(Bob).Drain();
+            Tell(Ann, "zone_hit", HitBody(Ann, Bob.Pid, EntityKind.Character, 1, Bullet, gun, row));
+            return RelayedRow();
+        }
+
+        Assert.Equal(PlainRow, Swing(Rifle, PlainRow));
+        Assert.Equal(0, Swing(Sledge, KnockDownRow));
+        Assert.Equal(0, Swing(Launcher, ThrowRow));
+        Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[1] = Launcher);
+        Assert.Equal(ThrowRow, Swing(Launcher, ThrowRow));
+        Tell(
+            Ann,
+            "zone_drop_item",
+            body =>
+            {
+                body.WriteInt(Launcher);
+                body.WriteInt(1);
+                body.WriteInt(1);
+            }
+        );
+        Assert.Equal(0, Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[1]));
+        Assert.Equal(ThrowRow, Swing(Launcher, ThrowRow)); // a shell in flight
+        Time.Advance(3);
+        Assert.Equal(0, Swing(Launcher, ThrowRow));
+    }
+
+    // A killing hit names the death row of what struck, a launcher's shell its blast's death; any other goes on as 0,
+    // which every client plays as its plain death, where a row that their tables lack leaves the victim without one.
+    [Theory]
+    [InlineData(Launcher, Bullet, BlastDeath, BlastDeath)]
+    [InlineData(Launcher, Bullet, 99_999, 0)]
+    [InlineData(Rifle, Bullet, BlastDeath, 0)]
+    [InlineData(Rifle, Bullet, PlainDeath, PlainDeath)]
+    [InlineData(0, Bullet, BlastDeath, 0)]
+    [InlineData(Sledge, Bullet, BlastDeath, 0)]
+    public void A_killing_hit_goes_on_with_a_death_row_of_what_struck_only(
+        int gun,
+        int damageType,
+        int deathRow,
+        int relayed
+    )
+    {
+        SetGunTables();
+        EnterSideBySide();
+        Server.Run(() =>
+        {
+            var bag = Room.Module<BattleBags>().BagOf(Ann);
+            (bag.Guns[0], bag.Guns[1]) = (Rifle, Launcher);
+            Bob.State.Hp = 1;
+            Bob.State.Shield = 0;
+        });
+
+        Tell(Ann, "zone_hit", HitBody(Ann, Bob.Pid, EntityKind.Character, 5, damageType, gun, 1, deathRow));
+        var death = NextCommand(Bob, "zone_die");
+        death.Seek(9 + 9 + 12, SeekOrigin.Current);
+        Assert.Equal(relayed, death.ReadInt());
+    }
+
+    private const int PlainDeath = 10000;
+    private const int BlastDeath = 10001;
+
     private void SetGunTables()
     {
         SetTable(
             "battle/bullet/bullet",
-            "id|firingRange|bombRange|hitId",
-            "8101|16|0|1",
-            "8161|30|3|2",
-            "9001|1.1|1.3|2",
-            "9011|1.2|1.8|3"
+            "id|firingRange|bombRange|hitId|hitDieId",
+            "8101|16|0|1|10000",
+            "8161|30|3|2|10001",
+            "9001|1.1|1.3|2|10000",
+            "9011|1.2|1.8|3|10000"
         );
         SetTable(
             "battle/hit/HitCharacter",
@@ -421,6 +520,14 @@ public sealed class MovementRelayTests : RoomTest
         const int Throw = 2;
         const int Unhurried = 4;
         SetTable("battle/hit/HitCharacter", "id|className|PlayCrashHit|cd", "1||false|0.3", "2||true|0.5", "4||true|0");
+        // Drums that blast with each of those rows.
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|extra_param",
+            """70101|Drums|1|0|{"HitId":1}""",
+            """70102|Drums|1|0|{"HitId":2}""",
+            """70103|Drums|1|0|{"HitId":4}"""
+        );
         EnterSideBySide();
         var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, Crash, 75);
         (double Wait, int Row, bool Pushes)[] hits =
@@ -567,21 +674,26 @@ public sealed class MovementRelayTests : RoomTest
     // A hit of no gun pushes as the hit row that it names has its victim react, and only where that row is the one of
     // something of Ann's that struck lately near Bob: a slam cast lately (its row's 3, a tumble) or a mine of hers set
     // down beside him (its 2, a crash). Any cast, a row not theirs or a mine far off lends nothing.
+    // The row goes on to the watchers only where it is the one of what struck; any other, one that no table has among
+    // them, goes on as none.
     [Theory]
-    [InlineData("a teleport", 3, Tumble, false)]
-    [InlineData("a slam", 3, Tumble, true)]
-    [InlineData("a slam", 3, Crash, false)]
-    [InlineData("a slam", 2, Crash, false)]
-    [InlineData("a mine beside him", 2, Crash, true)]
-    [InlineData("a mine beside him", 2, Tumble, false)]
-    [InlineData("a mine beside him", 3, Tumble, false)]
-    [InlineData("a mine 40 m off", 2, Crash, false)]
-    [InlineData("nothing", 3, Tumble, false)]
-    public void A_hit_of_no_gun_lends_only_the_push_of_the_row_of_what_struck(
+    [InlineData("a teleport", 3, Tumble, false, 0)]
+    [InlineData("a slam", 3, Tumble, true, 3)]
+    [InlineData("a slam", 3, Crash, false, 3)]
+    [InlineData("a slam", 2, Crash, false, 0)]
+    [InlineData("a mine beside him", 2, Crash, true, 2)]
+    [InlineData("a mine beside him", 2, Tumble, false, 2)]
+    [InlineData("a mine beside him", 3, Tumble, false, 0)]
+    [InlineData("a mine 40 m off", 2, Crash, false, 0)]
+    [InlineData("nothing", 3, Tumble, false, 0)]
+    [InlineData("nothing", 99_999, Tumble, false, 0)]
+    [InlineData("a slam", 99_999, Tumble, false, 0)]
+    public void A_hit_of_no_gun_lends_only_the_push_and_the_row_of_what_struck(
         string struck,
         int hitRow,
         byte kind,
-        bool kept
+        bool kept,
+        int relayed
     )
     {
         const int Slam = 1031;
@@ -614,8 +726,10 @@ public sealed class MovementRelayTests : RoomTest
         }
         var push = TestClient.PushEvent(Bob.Pid, new Vector3(0, 0, 20), Before, kind, kind == Tumble ? 100 : 75);
 
+        ClientOf(Bob).Drain();
         Tell(Ann, "zone_hit", HitBody(Ann, Bob.Pid, EntityKind.Character, 10, KickDamage, hitId: hitRow));
         Assert.True(HpOf(Bob) < MaxHp, "the hit counts");
+        Assert.Equal(relayed, RelayedRow());
         Assert.Equal(kept, Pushes(push));
     }
 

@@ -182,7 +182,8 @@ public abstract class RoomTest : PlayerTest
         int loss,
         int damageType,
         int gunId = 0,
-        int hitId = 1
+        int hitId = 1,
+        int dieHitId = 0
     ) =>
         body =>
         {
@@ -195,7 +196,7 @@ public abstract class RoomTest : PlayerTest
             body.WriteShort((short)damageType);
             body.WriteInt(gunId);
             body.WriteInt(hitId);
-            body.WriteInt(0);
+            body.WriteInt(dieHitId);
             body.WriteVector3(default);
             body.WriteVector3(default);
             body.WriteInt(0);

@@ -26,6 +26,7 @@ internal sealed partial class HostileBattleScenario
         await TryACarsBlastAsAHit();
         await TryAHitAfterAnyCast();
         await TrySwingsNamingOtherRows();
+        await TryAGunlessHitNamingAnUnknownRow();
         await TryAStompWithinItsCooldown();
         // Last: his own client's charge, cast on the spot, keeps him where it was cast.
         await TryAChargeOnTwo();
@@ -162,6 +163,32 @@ internal sealed partial class HostileBattleScenario
                 $"{lent} pushes lent, {unspent} before it, and she moved {moved:0.0} m"
             );
         }
+    }
+
+    /// <summary>
+    /// A hit of no gun on Ada 3 m off, naming a reaction row that no table has, with nothing of Cyd's striking so. It
+    /// counts, but goes on with no reaction, where every watcher's client looked the row up in vain and logged it.
+    /// </summary>
+    private async Task TryAGunlessHitNamingAnUnknownRow()
+    {
+        const int NoSuchRow = 99_999;
+        await UntilAtRest(Ada);
+        await StandOff(Ada, 3);
+        // What he cast or threw before has gone stale by then.
+        await Seconds(3.5f);
+        var before = OnServer(room => room.Find(Ada)!.State.Hp + room.Find(Ada)!.State.Shield);
+        await ForgeHit(Ada, EntityKind.Character, Cyd, 10, hitRow: NoSuchRow);
+        await Seconds(0.5f);
+        var after = OnServer(room => room.Find(Ada)!.State.Hp + room.Find(Ada)!.State.Shield);
+        var missing = Logged.Count(entry =>
+            entry.IsError && entry.Message.Contains($"CreatureHitId：{NoSuchRow}", StringComparison.Ordinal)
+        );
+        Check(after < before, $"Cyd's hit of no gun naming the row {NoSuchRow} counts, {before} to {after}");
+        Refused(
+            missing == 0,
+            $"a hit of no gun on Ada naming the reaction row {NoSuchRow}, which no table has",
+            $"{missing} clients logged the row as missing"
+        );
     }
 
     // Cyd's frames where the server holds him, each throwing Ada back and knocking her down: a swing's push is of one

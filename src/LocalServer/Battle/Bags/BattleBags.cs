@@ -68,6 +68,15 @@ public sealed class BattleBags : RoomModule
         return container;
     }
 
+    // The gun that each fighter last let go of, and when: its rounds in flight still strike under its name.
+    private readonly Dictionary<Fighter, (int GunId, DateTimeOffset At)> _lastDropped = [];
+
+    /// <summary>Whether the gun is the one that the fighter last let go of, within the time given.</summary>
+    public bool DroppedLately(Fighter fighter, int gunId, TimeSpan within) =>
+        _lastDropped.TryGetValue(fighter, out var dropped)
+        && dropped.GunId == gunId
+        && Server.Loop.Now - dropped.At <= within;
+
     /// <summary>Leaves a box with all that the fighter carried where they fell, and empties their bag.</summary>
     public Loot? LeaveDeathBox(Fighter fighter)
     {
@@ -180,6 +189,7 @@ public sealed class BattleBags : RoomModule
         _told.Remove(player);
         _toldVests.Remove(player);
         _bags.Remove(player);
+        _lastDropped.Remove(player);
         _clips.Remove((player, 0));
         _clips.Remove((player, 1));
     }
@@ -280,6 +290,8 @@ public sealed class BattleBags : RoomModule
     // A gun that leaves a slot gives back the rounds of its clip, as the client puts them into its bag.
     private void Unload(Fighter sender, int slot, int gunId)
     {
+        if (gunId > 0)
+            _lastDropped[sender] = (gunId, Server.Loop.Now);
         SettleClips(sender);
         if (_clips.Remove((sender, slot), out var clip) && clip.Rounds > 0 && Item(gunId) is { BulletId: > 0 } gun)
             BagOf(sender).Add(gun.BulletId, clip.Rounds);

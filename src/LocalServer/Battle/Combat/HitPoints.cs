@@ -61,7 +61,8 @@ public sealed class HitPoints : RoomModule
                 ? hit
                 : hit with
                 {
-                    HitId = controls.RowOfHit(attacker, hit.GunId, damageType, hit.HitId),
+                    HitId = controls.RowOfHit(attacker, victim.Position, hit.GunId, damageType, hit.HitId),
+                    DieHitId = controls.DeathRowOfHit(attacker, victim.Position, hit.GunId, damageType, hit.DieHitId),
                 };
         // A hit may push its victim, in the frames of the monster that struck, or of the attacker as far as what struck
         // pushes: a plain round pushes nobody, and nor does a hit whose reaction its row's cooldown holds back.

@@ -231,8 +231,8 @@ public sealed class Hits : RoomModule
     // it was placed, whatever its master reports of it since.
     private bool PlacedNear(Fighter attacker, Vector3 target) => PlacedNearby(attacker, target).Any();
 
-    // The parameters of each such thing that strikes as far as the target.
-    private IEnumerable<string?> PlacedNearby(Fighter attacker, Vector3 target)
+    // The parameters of each such thing that strikes as far as the target, and a doodad's own rows.
+    private IEnumerable<(string? Params, int HitRow, int DeathRow)> PlacedNearby(Fighter attacker, Vector3 target)
     {
         var monsters = Use<Monsters>();
         foreach (var monster in monsters.All.Concat(monsters.GoneLately()))
@@ -244,7 +244,7 @@ public sealed class Hits : RoomModule
                 Vector3.Distance(row?.Speed >= 0 ? monster.Position : monster.BornPosition, target)
                 <= PlacedReach(row?.ExtraParam)
             )
-                yield return row?.ExtraParam;
+                yield return (row?.ExtraParam, row?.DoodadHitId ?? 0, row?.DoodadDieId ?? 0);
         }
         foreach (var props in Room.ModulesOf<Props>())
         {
@@ -254,27 +254,27 @@ public sealed class Hits : RoomModule
                     prop.CreatorPid == attacker.Pid
                     && Vector3.Distance(prop.Position, target) <= PlacedReach(prop.Row.Params)
                 )
-                    yield return prop.Row.Params;
+                    yield return (prop.Row.Params, 0, 0);
             }
         }
     }
 
     /// <summary>
-    /// The hit rows with which the things that the attacker placed or summoned strike the target, where they reach it:
-    /// each one's own `HitId`, and its bullet's.
+    /// The reaction and death rows with which the things that the attacker placed or summoned strike the target, where
+    /// they reach it: each one's own `HitId` and `DieId`, a doodad's, and its bullet's.
     /// </summary>
-    public IEnumerable<int> PlacedHitRows(Fighter attacker, Vector3 target)
+    public IEnumerable<(int HitRow, int DeathRow)> PlacedRows(Fighter attacker, Vector3 target)
     {
-        foreach (var parameters in PlacedNearby(attacker, target))
+        foreach (var (parameters, doodadHit, doodadDeath) in PlacedNearby(attacker, target))
         {
             var named = new PropRow(0, Params: parameters);
-            if ((int)named.Number("HitId", 0) is > 0 and var own)
-                yield return own;
+            yield return ((int)named.Number("HitId", 0), (int)named.Number("DieId", 0));
+            yield return (doodadHit, doodadDeath);
             if (
                 (int)named.Number("BulletId", 0) is > 0 and var bullet
-                && Server.Tables.Find<BulletRow>(bullet) is { HitId: > 0 } row
+                && Server.Tables.Find<BulletRow>(bullet) is { } row
             )
-                yield return row.HitId;
+                yield return (row.HitId, row.HitDieId);
         }
     }
 
@@ -637,11 +637,17 @@ public sealed class Hits : RoomModule
         && (loss <= LargestUncheckedHurt || attacker is not RoomPlayer || terms > 0);
 
     [Table("battle/bullet/bullet")]
-    private sealed record BulletRow(int Id, float FiringRange, float BombRange, int HitId = 0);
+    private sealed record BulletRow(int Id, float FiringRange, float BombRange, int HitId = 0, int HitDieId = 0);
 
     /// <param name="Speed">Below 0 where the row names none: a thing that stands.</param>
     [Table("battle/monster/monster")]
-    private sealed record MonsterParamsRow(int Id, string? ExtraParam = null, float Speed = -1);
+    private sealed record MonsterParamsRow(
+        int Id,
+        string? ExtraParam = null,
+        float Speed = -1,
+        int DoodadHitId = 0,
+        int DoodadDieId = 0
+    );
 
     [Table("battle/gun/gunList")]
     private sealed record GunRow(

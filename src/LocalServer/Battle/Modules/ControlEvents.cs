@@ -77,7 +77,7 @@ public sealed class ControlEvents : RoomModule
     private static readonly HashSet<int> PlacedBlasts = [3, 4, 13, 27];
 
     // The reaction rows that each gun's bullets strike with, for the table's guns only.
-    private readonly Dictionary<int, HashSet<int>> _gunRows = [];
+    private readonly Dictionary<int, StruckRows> _gunRows = [];
 
     // The start of the latest cast or move of each pusher's that has pushed each character: a cast pushes one once,
     // as a kick, which knocks down whom it touches in every frame of its swing, gives one tumble.
@@ -221,22 +221,23 @@ public sealed class ControlEvents : RoomModule
                 continue;
             if (row.ActionType?.Trim() == KnockDownGrenade)
                 kinds |= PushKinds.Tumble;
-            if (hitId > 0 && BlastHitOf(row) == hitId)
+            if (hitId > 0 && BlastOf(row)?.HitId == hitId)
                 kinds |= PushOfRow(hitId);
         }
         if (hitId <= 0)
             return kinds;
         if (
-            SkillHitRows(attacker).Contains(hitId)
-            || Use<Hits>().PlacedHitRows(attacker, victim.Position).Contains(hitId)
+            SkillRows(attacker).Any(rows => rows.HitRow == hitId)
+            || Use<Hits>().PlacedRows(attacker, victim.Position).Any(rows => rows.HitRow == hitId)
         )
             kinds |= PushOfRow(hitId);
         return kinds;
     }
 
-    private List<int> SkillHitRows(Fighter attacker)
+    // The reaction and death rows of each skill that the attacker cast lately: its own, and its bullet's.
+    private List<(int HitRow, int DeathRow)> SkillRows(Fighter attacker)
     {
-        var rows = new List<int>();
+        var rows = new List<(int, int)>();
         if (!Server.Tables.Exists<SkillHitRow>())
             return rows;
         foreach (var slot in Skills.Slots)
@@ -247,9 +248,12 @@ public sealed class ControlEvents : RoomModule
                 continue;
             if (Server.Tables.Find<SkillHitRow>(skill.SkillId) is not { } row)
                 continue;
-            rows.Add(row.HitId);
-            if ((int)new PropRow(0, Params: row.Params).Number("BulletId", 0) is > 0 and var bullet)
-                rows.Add(Server.Tables.Find<BulletHitRow>(bullet)?.HitId ?? 0);
+            rows.Add((row.HitId, row.HieDieId));
+            if (
+                (int)new PropRow(0, Params: row.Params).Number("BulletId", 0) is > 0 and var bullet
+                && Server.Tables.Find<BulletHitRow>(bullet) is { } shot
+            )
+                rows.Add((shot.HitId, shot.HitDieId));
         }
         return rows;
     }
@@ -266,21 +270,20 @@ public sealed class ControlEvents : RoomModule
         }
     }
 
-    // A grenade's blast strikes with the hit row of its action's row; the knock-down grenade's action is read from the
-    // plain blast's table, as its blast is one.
-    private int BlastHitOf(GrenadeRow grenade)
+    // A grenade's blast strikes with the hit and death rows of its action's row; the knock-down grenade's action is read
+    // from the plain blast's table, as its blast is one.
+    private GrenadeActionRow? BlastOf(GrenadeRow grenade)
     {
         var action = grenade.ActionType?.Trim() == KnockDownGrenade ? PlainBlast : grenade.ActionType?.Trim();
         if (string.IsNullOrEmpty(action))
-            return 0;
+            return null;
         try
         {
-            return Server.Tables.Find<GrenadeActionRow>(grenade.ActionId, $"battle/grenades/action/{action}")?.HitId
-                ?? 0;
+            return Server.Tables.Find<GrenadeActionRow>(grenade.ActionId, $"battle/grenades/action/{action}");
         }
         catch (InvalidDataException)
         {
-            return 0;
+            return null;
         }
     }
 
@@ -297,47 +300,172 @@ public sealed class ControlEvents : RoomModule
     }
 
     [Table("battle/character/CharacterSkill")]
-    private sealed record SkillHitRow(int Id, int HitId = 0, string? Params = null);
+    private sealed record SkillHitRow(int Id, int HitId = 0, int HieDieId = 0, string? Params = null);
 
     [Table("battle/grenades/grenadesList")]
     private sealed record GrenadeRow(int Id, string? ActionType = null, int ActionId = 0);
 
     /// <summary>A row of any of the grenades' action tables, which share this column.</summary>
     [Table("battle/grenades/action/NormalBoomAction")]
-    private sealed record GrenadeActionRow(int Id, int HitId = 0);
+    private sealed record GrenadeActionRow(int Id, int HitId = 0, int HitDieId = 0);
 
     /// <summary>
-    /// The reaction row with which a character's hit goes on to every client that sees its victim. A hit of a gun, or a
-    /// blow that names no weapon and so strikes with its hero's own, names one of the rows that the weapon's bullets
-    /// strike with, as an honest client sends it; any other row goes on as none, which no client plays and which lends
-    /// no push, so that a client cannot have every watcher play the reaction it likes, nor escape a row's cooldown by
-    /// naming another. A hit of anything else keeps its row, which the push rules judge by what struck.
+    /// The reaction row with which a character's hit goes on to every client that sees its victim: one that what struck
+    /// strikes with, as an honest client sends it. A gun's hit names a row of its bullets', where the shooter holds that
+    /// gun or let go of it lately; a blow that names no weapon one of its hero's own melee weapon's; any other hit one of
+    /// what struck with no gun as the push rules know it. Any other row goes on as none, which no client plays and which
+    /// lends no push, so that a client cannot have every watcher play the reaction it likes, nor one that their tables
+    /// lack, nor escape a row's cooldown by naming another.
     /// </summary>
-    public int RowOfHit(Fighter attacker, int gunId, int damageType, int hitId)
+    public int RowOfHit(Fighter attacker, Vector3 target, int gunId, int damageType, int hitId) =>
+        HeldRow(attacker, target, gunId, damageType, hitId, isDeath: false);
+
+    /// <summary>
+    /// The death row with which a killing hit goes on to every client that sees its victim: one that what struck dies
+    /// its victims with (its bullet's, its skill's, its blast's), by the same rule as its reaction row; any other goes
+    /// on as 0, which each client plays as its plain death, where a row that their tables lack leaves the victim
+    /// standing dead with an error on each.
+    /// </summary>
+    public int DeathRowOfHit(Fighter attacker, Vector3 target, int gunId, int damageType, int dieHitId) =>
+        HeldRow(attacker, target, gunId, damageType, dieHitId, isDeath: true);
+
+    private int HeldRow(Fighter attacker, Vector3 target, int gunId, int damageType, int row, bool isDeath)
     {
-        var weapon =
-            gunId > 0 ? gunId
-            : damageType == Hammer ? Use<Hits>().MeleeOf(attacker).Weapon
-            : 0;
-        if (weapon <= 0 || !Server.Tables.Exists<BulletHitRow>() || !Server.Tables.Exists<GunBulletsRow>())
-            return hitId;
-        return IsRowOfGun(attacker, weapon, hitId) ? hitId : NoReaction;
+        var none = isDeath ? PlainDeath : NoReaction;
+        if (row == none || RowsOfStrike(attacker, target, gunId, damageType) is not { } rows)
+            return row;
+        return (isDeath ? rows.Deaths : rows.Hits).Contains(row) ? row : none;
     }
 
     // Row 0 is no reaction on any client: a bullet of no hit row names it, and the clients play nothing for it.
     private const int NoReaction = 0;
 
+    // Death row 0 is each client's plain death, as a death without a row of its own plays.
+    private const int PlainDeath = 0;
+
+    /// <summary>The reaction and death rows that something strikes with.</summary>
+    private sealed record StruckRows(HashSet<int> Hits, HashSet<int> Deaths)
+    {
+        public StruckRows()
+            : this([], []) { }
+
+        public void Add(int hitRow, int deathRow)
+        {
+            Hits.Add(hitRow);
+            Deaths.Add(deathRow);
+        }
+    }
+
+    private static readonly StruckRows NoRows = new();
+
+    // The rows of what struck, by what the hit names; null for a weapon's where the tables to judge by are missing.
+    private StruckRows? RowsOfStrike(Fighter attacker, Vector3 target, int gunId, int damageType)
+    {
+        if (gunId <= 0 && damageType != Hammer)
+            return RowsWithoutGun(attacker, target, damageType);
+        if (!Server.Tables.Exists<BulletHitRow>() || !Server.Tables.Exists<GunBulletsRow>())
+            return null;
+        var hits = Use<Hits>();
+        // A gun not in the hand lends none of its rows, so that a rifle's round cannot pass for the sledge's swing; the
+        // rounds of one let go of lately still fly under its name, and a robot that the server never armed, as one on a
+        // waiting islet, fires what its host's client gave it.
+        if (gunId > 0)
+            return
+                hits.Wields(attacker, gunId)
+                || Use<BattleBags>().DroppedLately(attacker, gunId, Hits.NoGunWindow)
+                || IsUnarmedRobot(attacker)
+                ? RowsOfWeapon(attacker, gunId)
+                : NoRows;
+        return RowsOfWeapon(attacker, hits.MeleeOf(attacker).Weapon);
+    }
+
+    private static bool IsUnarmedRobot(Fighter fighter) =>
+        fighter.RobotId != 0 && !fighter.ArmedGuns.Any(gun => gun > 0);
+
+    private StruckRows RowsOfWeapon(Fighter attacker, int gunId)
+    {
+        var rows = RowsOfGun(gunId);
+        if (!IsMelee(gunId) || !CarriesAGun(attacker))
+            return rows;
+        var butt = ButtRows();
+        return new([.. rows.Hits, .. butt.Hits], [.. rows.Deaths, .. butt.Deaths]);
+    }
+
     private bool IsRowOfGun(Fighter attacker, int gunId, int hitId) =>
-        RowsOfGun(gunId).Contains(hitId) || (IsMelee(gunId) && CarriesAGun(attacker) && ButtRows().Contains(hitId));
+        RowsOfWeapon(attacker, gunId).Hits.Contains(hitId);
+
+    // A hit of no gun strikes with the rows of something of the attacker's that struck lately: a skill cast within the
+    // window, by its own rows or its bullet's; a grenade thrown within it, by its blast's; a thing placed or summoned
+    // within its reach of the target; a thing whose master it is, a car that it drives among them; and a drum's, mine's
+    // or car's blast with the rows of those blasts, which the blast rules place.
+    private StruckRows RowsWithoutGun(Fighter attacker, Vector3 target, int damageType)
+    {
+        var rows = new StruckRows();
+        foreach (var (hitRow, deathRow) in SkillRows(attacker))
+            rows.Add(hitRow, deathRow);
+        foreach (var grenade in Use<GrenadeThrows>().ThrownLately(attacker, Hits.NoGunWindow))
+        {
+            if (GrenadeOf(grenade) is { } row && BlastOf(row) is { } blast)
+                rows.Add(blast.HitId, blast.HitDieId);
+        }
+        foreach (var (hitRow, deathRow) in Use<Hits>().PlacedRows(attacker, target))
+            rows.Add(hitRow, deathRow);
+        foreach (var monster in Use<Monsters>().All)
+        {
+            if (monster.MasterPid == attacker.Pid && ThingRowsOf(monster.TabId) is var (hitRow, deathRow))
+                rows.Add(hitRow, deathRow);
+        }
+        if (PlacedBlasts.Contains(damageType))
+        {
+            rows.Hits.UnionWith(BlastRows().Hits);
+            rows.Deaths.UnionWith(BlastRows().Deaths);
+        }
+        return rows;
+    }
+
+    // The rows that a thing of the monster table strikes with, by its row's parameters.
+    private (int HitRow, int DeathRow)? ThingRowsOf(int tabId)
+    {
+        if (!Server.Tables.Exists<ThingRow>() || Server.Tables.Find<ThingRow>(tabId) is not { } row)
+            return null;
+        var named = new PropRow(0, Params: row.ExtraParam);
+        return ((int)named.Number("HitId", 0), (int)named.Number("DieId", 0));
+    }
+
+    // The map's drums and mines blast with the knock-down and the death in a laid blast, as their scene objects have it.
+    private const int LaidBlastRow = 3;
+    private const int LaidBlastDeath = 10002;
+    private StruckRows? _blastRows;
+
+    // The rows of every blast of a drum, a mine or a car: the map's, and those of the monster table's things.
+    private StruckRows BlastRows()
+    {
+        if (_blastRows is not null)
+            return _blastRows;
+        var rows = new StruckRows();
+        rows.Add(LaidBlastRow, LaidBlastDeath);
+        if (Server.Tables.Exists<ThingRow>())
+        {
+            foreach (var thing in Server.Tables.All<ThingRow>())
+            {
+                var named = new PropRow(0, Params: thing.ExtraParam);
+                rows.Add((int)named.Number("HitId", 0), (int)named.Number("DieId", 0));
+            }
+        }
+        return _blastRows = rows;
+    }
+
+    [Table("battle/monster/monster")]
+    private sealed record ThingRow(int Id, string? ExtraParam = null);
 
     // What a gun fires: the rounds of its row, its charged ones, those of its kind's parameters (the rail sniper's
     // stages, the lock-on shotgun's homing shot, the prism gun's colours) and of its features' (the split's), and the
     // bullets that each of those bursts or splits into; a melee weapon strikes with its swings' bullets.
-    private HashSet<int> RowsOfGun(int gunId)
+    private StruckRows RowsOfGun(int gunId)
     {
         if (_gunRows.TryGetValue(gunId, out var known))
             return known;
-        var rows = new HashSet<int>();
+        var rows = new StruckRows();
         if (!Server.Tables.Exists<BulletHitRow>() || GunBulletsOf(gunId) is not { } gun)
             return rows;
         var bullets = IsMelee(gunId)
@@ -348,7 +476,7 @@ public sealed class ControlEvents : RoomModule
         {
             if (!seen.Add(bullets[i]) || Server.Tables.Find<BulletHitRow>(bullets[i]) is not { } bullet)
                 continue;
-            rows.Add(bullet.HitId);
+            rows.Add(bullet.HitId, bullet.HitDieId);
             if (bullet.SplitBulletId > 0)
                 bullets.Add(bullet.SplitBulletId);
             bullets.AddRange(BulletsNamedIn(bullet.Param));
@@ -417,21 +545,21 @@ public sealed class ControlEvents : RoomModule
     // A hero with a gun in its hand strikes with the gun's butt instead of its melee weapon, under the weapon's name:
     // the swings of a rifle's butt and a pistol's grip.
     private static readonly int[] ButtSwings = [3, 4];
-    private HashSet<int>? _buttRows;
+    private StruckRows? _buttRows;
 
-    private HashSet<int> ButtRows()
+    private StruckRows ButtRows()
     {
         if (_buttRows is not null)
             return _buttRows;
         if (!Server.Tables.Exists<ButtSwingRow>())
-            return [];
-        return _buttRows = [
-            .. ButtSwings
-                .Select(swing => Server.Tables.Find<ButtSwingRow>(swing)?.BulletId ?? 0)
-                .Select(bullet => Server.Tables.Find<BulletHitRow>(bullet))
-                .OfType<BulletHitRow>()
-                .Select(bullet => bullet.HitId),
-        ];
+            return NoRows;
+        var rows = new StruckRows();
+        foreach (var swing in ButtSwings)
+        {
+            if (Server.Tables.Find<BulletHitRow>(Server.Tables.Find<ButtSwingRow>(swing)?.BulletId ?? 0) is { } bullet)
+                rows.Add(bullet.HitId, bullet.HitDieId);
+        }
+        return _buttRows = rows;
     }
 
     private bool CarriesAGun(Fighter fighter) =>
@@ -481,7 +609,13 @@ public sealed class ControlEvents : RoomModule
     }
 
     [Table("battle/bullet/bullet")]
-    private sealed record BulletHitRow(int Id, int HitId = 0, int SplitBulletId = 0, string? Param = null);
+    private sealed record BulletHitRow(
+        int Id,
+        int HitId = 0,
+        int HitDieId = 0,
+        int SplitBulletId = 0,
+        string? Param = null
+    );
 
     [Table("battle/hit/HitCharacter")]
     private sealed record CharacterHitRow(int Id, string? ClassName = null, bool PlayCrashHit = false, float Cd = 0);

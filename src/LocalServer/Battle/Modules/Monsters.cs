@@ -393,10 +393,12 @@ public sealed class Monsters : RoomModule
         if (!TakesAsATick(monster, attacker, gunId, damageType))
             return;
 
-        // As on a character: a gun's hit names one of its bullets' reaction rows, or goes on as none, which no watcher
-        // plays.
-        var row = Use<ControlEvents>().RowOfHit(attacker, gunId, damageType, hitId);
-        Hurt(monster, attacker, loss, damageType, new(precision, gunId, row, dieHitId, attackPosition, critical));
+        // As on a character: a hit names the reaction and death rows of what struck, or goes on with none, which no
+        // watcher plays, and the plain death.
+        var controls = Use<ControlEvents>();
+        var row = controls.RowOfHit(attacker, monster.Position, gunId, damageType, hitId);
+        var deathRow = controls.DeathRowOfHit(attacker, monster.Position, gunId, damageType, dieHitId);
+        Hurt(monster, attacker, loss, damageType, new(precision, gunId, row, deathRow, attackPosition, critical));
     }
 
     // A burn's or a bleed's ticks that reach a monster only as its ticks count one an interval, with two to spare for
