@@ -40,19 +40,42 @@ public sealed class ScreenCoverTests : UiTest
     }
 
     [Fact]
-    public void The_own_display_and_a_hidden_one_stay_unfaded()
+    public void A_hidden_display_comes_back_unfaded()
     {
         Panel(0, 0, 400, 200).SceneObject.AddComponent<ScreenCover>();
-        var own = Widget<UiRect>();
-        // Only its class counts here: it is kept from its own hooks, which need the whole display.
-        own.SceneObject.AddComponent<UICharacterSelfHud>().Enabled = false;
-        var ownHead = FadeOf(Panel(0, 0, 100, 30, own.Transform));
         var hidden = Widget<UiRect>();
         var hiddenHead = FadeOf(Panel(0, 0, 100, 30, hidden.Transform));
         hidden.SceneObject.AddComponent<CanvasGroup>().Alpha = 0;
 
         RunSeconds(Faded);
-        Assert.Equal((1f, 1f), (ownHead.Alpha, hiddenHead.Alpha));
+        Assert.Equal(1, hiddenHead.Alpha);
+    }
+
+    // A display 100 wide under a cover of its size stepped aside, so that the cover lies on the rest of its width.
+    [Theory]
+    [InlineData("self", 0, false)]
+    [InlineData("partner", 0, false)]
+    [InlineData("enemy", 70, false)]
+    [InlineData("enemy", 20, true)]
+    [InlineData("object", 90, true)]
+    public void Only_what_a_display_shows_decides_how_much_cover_fades_it(string kind, float aside, bool fades)
+    {
+        Panel(aside, 0, 100, 30).SceneObject.AddComponent<ScreenCover>();
+        var owner = Widget<UiRect>();
+        // Only its class counts here: it is kept from its own hooks, which need the whole display.
+        Component? hud = kind switch
+        {
+            "self" => owner.SceneObject.AddComponent<UICharacterSelfHud>(),
+            "partner" => owner.SceneObject.AddComponent<UICharacterPartnerHud>(),
+            "enemy" => owner.SceneObject.AddComponent<UICharacterBaseHud>(),
+            _ => null,
+        };
+        if (hud is not null)
+            hud.Enabled = false;
+        var head = FadeOf(Panel(0, 0, 100, 30, owner.Transform));
+
+        RunSeconds(Faded);
+        Assert.Equal(fades ? 0 : 1, head.Alpha);
     }
 
     // A text 900 wide on the screen from x 0 whose words are 300 wide.

@@ -3,7 +3,7 @@ namespace Windfall.Game;
 /// <summary>
 /// Fades the part of a world display that it sits on (a name and bars, a box's words) while a screen panel or a middle
 /// banner's text covers it on the screen, and brings it back once clear: drawn under the panel, it was cut by its edge.
-/// The hero's own display never fades.
+/// The hero's own display and a mate's never fade, and another character's only while most of it lies under covers.
 /// </summary>
 [Requires(typeof(CanvasGroup))]
 public sealed class CoverFade : Component
@@ -11,8 +11,18 @@ public sealed class CoverFade : Component
     /// <summary>How long the fade takes either way, in real seconds.</summary>
     public const float FadeSeconds = 0.15f;
 
+    /// <summary>How much of another character's display one cover must take before it fades.</summary>
+    public const float CharacterShare = 0.5f;
+
+    private enum Kind
+    {
+        Object,
+        Character,
+        Friendly,
+    }
+
     private CanvasGroup _group = null!;
-    private bool? _own;
+    private Kind? _kind;
 
     /// <summary>Whether a screen cover lay on the display at its last frame.</summary>
     public bool Covered { get; private set; }
@@ -25,10 +35,9 @@ public sealed class CoverFade : Component
 
     protected override void EachLateFrame()
     {
-        // Not the player's own display: the hero's name and bars stay readable, whatever passes over them. Asked once
-        // in play, as the pool gives a display its class after it is made.
-        _own ??= GetComponentInParent<UICharacterSelfHud>(includeInactive: true) is not null;
-        if (_own.Value || Transform.UiRect is not { } rect)
+        // Asked once in play, as the pool gives a display its class after it is made.
+        _kind ??= KindOf();
+        if (_kind == Kind.Friendly || Transform.UiRect is not { } rect)
             return;
 
         // A display hidden by its owner comes back unfaded.
@@ -39,9 +48,22 @@ public sealed class CoverFade : Component
             return;
         }
 
-        Covered = ScreenCover.Covers(rect.ScreenBounds);
+        // A character's name and bar must show whenever any of it is on screen (a mate's always, another's after a
+        // hit): only one mostly buried under a cover fades, so that an edge under a button leaves it readable.
+        var bounds = rect.ScreenBounds;
+        Covered =
+            _kind == Kind.Character ? ScreenCover.CoveredShare(bounds) > CharacterShare : ScreenCover.Covers(bounds);
         var alpha = Step(_group.Alpha, Covered, Clock.UnscaledDelta);
         if (alpha != _group.Alpha)
             _group.Alpha = alpha;
     }
+
+    // The hero's and its mates' names and bars stay readable whatever passes over them.
+    private Kind KindOf() =>
+        GetComponentInParent<UICharacterBaseHud>(includeInactive: true) switch
+        {
+            UICharacterSelfHud or UICharacterPartnerHud => Kind.Friendly,
+            null => Kind.Object,
+            _ => Kind.Character,
+        };
 }

@@ -23,6 +23,21 @@ public sealed class ScreenCover : Component
         return false;
     }
 
+    /// <summary>The largest share of a rectangle of the screen that one showing cover lies on, from 0 to 1.</summary>
+    public static float CoveredShare(Rect seen)
+    {
+        var area = seen.Width * seen.Height;
+        if (area <= 0)
+            return 0;
+
+        // The largest, not the sum: a banner's words lie on its own plate, and adding both would count one place twice.
+        var share = 0f;
+        for (var i = 0; i < _shown.Count; i++)
+            if (_shown[i].TryBounds(out var bounds) && bounds.Intersect(seen) is { Width: > 0, Height: > 0 } common)
+                share = MathF.Max(share, common.Width * common.Height / area);
+        return MathF.Min(share, 1);
+    }
+
     /// <summary>What the cover takes of the screen, while it shows at all.</summary>
     public bool TryBounds(out Rect bounds)
     {
