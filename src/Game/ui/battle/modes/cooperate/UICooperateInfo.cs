@@ -58,7 +58,6 @@ public sealed class UICooperateInfo : XUI_Instance
 
     private UICooperateInfoBind _bind = null!;
 
-    /// <summary>Whether the notice of the supply just taken shows, for its two seconds.</summary>
     /// <summary>
     /// Adds what the siege's middle banners cover on the screen, the words of the round's title or countdown and the
     /// notice on its backing, while they show: the markers on the rings round the middle step off them.
@@ -100,6 +99,7 @@ public sealed class UICooperateInfo : XUI_Instance
             onScreen.Add(covers);
     }
 
+    /// <summary>Whether the notice of the supply just taken shows, for its two seconds.</summary>
     public bool ShowsSupplyTaken => _bind is { selectInfo: { } notice } && notice && notice.IsActive;
     private readonly RelayInterval _timeInterval = new(0.5f);
     private readonly GameEventCenter.EventListener _onChangeSheep;
