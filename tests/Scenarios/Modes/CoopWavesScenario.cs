@@ -110,8 +110,12 @@ internal sealed class CoopWavesScenario : Scenario
     private const string BreakNotice = "The boss is on its way.";
     private const float BreakNoticeSeconds = 3;
 
+    private const string WaveNotice = "Hold the fort together.";
+
     // With more of the break left than the notice's time, while the countdown lies across the strip's place.
-    private void SendANoticeInTheBreak() =>
+    private void SendANoticeInTheBreak() => SendANotice(BreakNotice, BreakNoticeSeconds);
+
+    private void SendANotice(string words, float seconds) =>
         Server.Game.Run(() =>
             Server
                 .Game.Sessions.Of(GamePlayer.Pid)!
@@ -119,8 +123,8 @@ internal sealed class CoopWavesScenario : Scenario
                     "rpc_notify_server_notice",
                     new s2c_server_notice
                     {
-                        desc = BreakNotice,
-                        showTime = BreakNoticeSeconds,
+                        desc = words,
+                        showTime = seconds,
                         inBattle = 1,
                     }
                 )
@@ -161,7 +165,10 @@ internal sealed class CoopWavesScenario : Scenario
             Check(!banners.Exists(part.Overlaps), $"the station's arrow {part} leaves the round's banners clear");
     }
 
-    /// <summary>The server's notice strips that show stand clear of the round's title or countdown.</summary>
+    /// <summary>
+    /// The server's notice strips with a current notice show, as the round's title or countdown stands clear of their
+    /// row, and stand clear of its words.
+    /// </summary>
     private static void CheckTheStripsOffTheTitle()
     {
         if (!UICooperateInfo.HeadlineShows(out var words))
@@ -169,7 +176,17 @@ internal sealed class CoopWavesScenario : Scenario
         XUI_Instance[] views = [.. OpenViews<UIServerNoticeView>(), .. OpenViews<UIServerTransmitNoticeView>()];
         foreach (var view in views)
         {
-            if (Widget(view, "rect").Transform.Parent?.UiRect is { } strip && IsShown(strip))
+            if (Widget(view, "rect").Transform.Parent?.UiRect is not { } strip)
+                continue;
+            // A banner stays open, faded, after its notice has gone: only one at full alpha has a notice to show.
+            var text = Widget(view, "Text");
+            var current =
+                ((XUI_Text)text).text.Trim().Length > 0 && CanvasGroup.Combined(text.Transform).Alpha >= 0.99f;
+            Check(
+                !current || IsShown(strip),
+                $"the strip of the current notice '{((XUI_Text)text).text.Trim()}' shows beside the title {words}"
+            );
+            if (IsShown(strip))
                 Check(
                     !strip.ScreenBounds.Overlaps(words),
                     $"a notice strip {strip.ScreenBounds} leaves the title {words} clear"
@@ -208,6 +225,8 @@ internal sealed class CoopWavesScenario : Scenario
     {
         var info = XUI_Manager.GetInstance<UICooperateInfo>()!;
         await Until(() => info.WaveText == "ROUND 1", "the first wave comes", withinSeconds: 20);
+        // A notice that comes with the round's title shows beside it: the title kept the strip out of sight by a touch.
+        SendANotice(WaveNotice, 3);
         CheckEqual($"{FirstWave}/{FirstWave}", TextOf<UICooperateInfo>("killCount"), "the wave's count");
         await Seconds(0.6f);
         Shot("wave");
