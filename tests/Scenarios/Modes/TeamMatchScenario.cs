@@ -774,12 +774,41 @@ internal sealed class TeamMatchScenario : Scenario
     /// times a second, so a crystal that has just passed the screen's edge, as the camera follows the hero, may wait
     /// for the next placing.
     /// </summary>
-    private Task UntilOneArrowPerSector() =>
-        Until(
+    private async Task UntilOneArrowPerSector()
+    {
+        await Until(
             () => ArrowSectors() is var (expected, shown) && expected == shown,
             "one arrow in each sector of crystals off screen",
             withinSeconds: 2
         );
+        CheckTheArrowsStandByTheirRingPlaces();
+    }
+
+    /// <summary>
+    /// Each arrow stands near the place on the ring toward where it points: a step off a button, a banner or another
+    /// arrow moves it a little, some 33 units here, but no farther than two arrows' room, where one on the mirrored side
+    /// stands the ring's width off, and one a sector round some 120.
+    /// </summary>
+    private static void CheckTheArrowsStandByTheirRingPlaces()
+    {
+        var directions = XUI_Manager.GetInstance<UITeam5CaptureFlagDir>()!;
+        foreach (var item in directions.SceneObject.GetComponentsInChildren<Team5MatchDirItem>())
+        {
+            if (!item.SceneObject.ActiveSelf)
+                continue;
+            var bind = item.GetComponent<Team5MatchDirItemBind>()!;
+            var radius =
+                GamePlayer.ControlType == EControlType.Fps ? bind.distanceFromCenterFps : bind.distanceFromCenterNormal;
+            var toward = PointedAt(bind.directionMark.Transform.LocalEulerAngles.Z);
+            var ringPlace = new Vector2(toward.X, toward.Z) * radius;
+            var at = item.Transform.LocalPosition.XY;
+            var off = Vector2.Distance(at, ringPlace);
+            Check(
+                off <= 2 * ArrowRoom.Y,
+                $"the arrow at {at} stands {off:0} from its place on the ring {ringPlace}, within two arrows' room"
+            );
+        }
+    }
 
     // The flat direction in the world that an arrow turned so about the screen's axis points along.
     private static Vector3 PointedAt(float turn) =>
