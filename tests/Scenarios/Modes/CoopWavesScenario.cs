@@ -324,6 +324,46 @@ internal sealed class CoopWavesScenario : Scenario
         await Seconds(1);
         Shot("supply");
         CheckTheStripsOffTheTitle();
+        await CheckAMarkerOffTheTitle();
+    }
+
+    /// <summary>
+    /// A mate straight up the screen, whose marker the ring lays at its top, across the countdown's words, stands its
+    /// marker off them and off the notice line.
+    /// </summary>
+    private async Task CheckAMarkerOffTheTitle()
+    {
+        var robots = ModeRobotsOnClient().ToList();
+        foreach (var robot in robots)
+            robot.AiMgr.SetEnable(false);
+        var mate = OnRoom(room =>
+        {
+            var hero = room.Find(GamePlayer.Pid)!;
+            var robot = room.Module<ModeRobots>().Robots[0];
+            room.Module<MovementRelay>().Teleport(robot, hero.Position + new Vector3(0, 0, 30));
+            return robot.Pid;
+        });
+        var directions = await UntilOpen<UIBattleTeamDir>();
+        var index = ZoneTeam.GetPartnerInfoByPid(mate)!.Index;
+        await Until(
+            () => directions.GetUiByIndex(index) is { Shown: true } marker && marker.Distance.text.Length > 0,
+            "a marker leads to the mate up the screen"
+        );
+        await Seconds(0.5f);
+        Check(UICooperateInfo.HeadlineShows(out var words), "the supply's countdown shows over the marker's ring");
+        var notice = Widget<UICooperateInfo>("noticeImage").Transform.UiRect!;
+        var marker = directions.GetUiByIndex(index)!;
+        foreach (var part in new[] { marker.Icon.UiRect.ScreenBounds, marker.DisRect.ScreenBounds })
+        {
+            Check(!part.Overlaps(words), $"the mate's marker {part} leaves the countdown's words {words} clear");
+            Check(
+                !IsShown(notice) || !part.Overlaps(notice.ScreenBounds),
+                $"the mate's marker {part} leaves the notice line {notice.ScreenBounds} clear"
+            );
+        }
+        Shot("marker-off-title");
+        foreach (var robot in robots)
+            robot.AiMgr.SetEnable(true);
     }
 
     // The open station in the yard: the hero walks in, chooses a supply, and the panel shows it.
