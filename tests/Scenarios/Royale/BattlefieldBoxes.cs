@@ -153,7 +153,45 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         Check(!ZoneMysteryBox.CanOpen(0), "an unknown box cannot be opened");
         CheckEqual(1, ZoneMysteryBox.GetOpenTime(0), "an unknown box's open time");
         Shot("mystery-box-locked");
+        CheckTheBarsCover();
         return box;
+    }
+
+    /// <summary>
+    /// The gun bar's slots, its reload button and the quick-use bars count among the covers that the displays in the
+    /// world fade under, each as much as it takes on the screen: a wall's bar lay under the grenade bar.
+    /// </summary>
+    private static void CheckTheBarsCover()
+    {
+        var slots = View<UIBattleGunList>()
+            .SceneObject.GetComponentsInChildren<UIBattleGunItemBind>()
+            .Select(slot => slot.Transform.UiRect!)
+            .Where(IsShown)
+            .ToList();
+        Check(slots.Count > 0, "the gun bar shows its slots");
+        var bars = new UIBaseQuickView?[]
+        {
+            OpenViews<UIGrenadesQuickView>().FirstOrDefault(),
+            OpenViews<UIMedicineQuickView>().FirstOrDefault(),
+        };
+        var widgets = slots
+            .Select(slot => ("a gun slot", slot))
+            .Append(("the reload button", Widget<UIBattleGunList>("ReloadBtn").Transform.UiRect!))
+            .Concat(bars.Select(bar => ($"the {bar?.GetType().Name}", bar?.Bind.containerRect.Transform.UiRect!)))
+            .ToList();
+        foreach (var (name, rect) in widgets)
+        {
+            Check(rect?.GetComponent<ScreenCover>() is not null, $"{name} is a cover");
+            var cover = rect!.GetComponent<ScreenCover>()!;
+            // Hidden by its group while the gun needs no reload, the button covers nothing.
+            if (!IsShown(rect))
+                Check(!cover.TryBounds(out _), $"{name}, hidden, covers nothing");
+            else
+                Check(
+                    cover.TryBounds(out var covers) && covers == rect.ScreenBounds && ScreenCover.Covers(covers),
+                    $"{name} at {rect.ScreenBounds} counts as a cover over the world's displays"
+                );
+        }
     }
 
     private async Task UntilUnlocked(MysteryBoxInfo box)
