@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Xml.Linq;
+using Windfall.ContentTools;
 using Windfall.LocalServer;
 
 namespace Windfall.Scenarios;
@@ -64,13 +67,37 @@ public abstract partial class Scenario
         Check(cut.Count == 0, $"{zoom}, the names are clear of the markers: {string.Join("; ", cut)}");
     }
 
-    // The harbour's tiled quay on the island, its middle and size in metres.
-    private static readonly Vector3 HarbourAt = new(135, 0, -132);
-    private static readonly Vector2 HarbourSize = new(80.8f, 56.8f);
+    private const string HarbourName = "海鸥港";
+
+    // How far clear of the harbour's tiles a name stands on the screen, a grid step in pixels: one that grazed them read
+    // as naming the harbour.
+    private const float HarbourMargin = 8;
+
+    // The harbour's tiled quay on the island, its middle and size in metres, as the map lays it: the widest of the
+    // surfaces laid at the harbour's place.
+    private static readonly Lazy<(Vector3 At, Vector2 Size)> Harbour = new(() =>
+    {
+        var map = XDocument.Load(Checkout.PathOf("content/maps/island.xml"));
+        var at = map.Descendants("Place")
+            .Single(place => (string?)place.Attribute("name") == HarbourName)
+            .Attribute("at")!
+            .Value;
+        var size = map.Descendants("Surface")
+            .Where(surface => (string?)surface.Attribute("at") == at && surface.Attribute("size") is not null)
+            .Select(surface => Pair(surface.Attribute("size")!.Value))
+            .MaxBy(size => size.X * size.Y);
+        var middle = Pair(at);
+        return (new Vector3(middle.X, 0, middle.Y), size);
+    });
+
+    private static Vector2 Pair(string text) =>
+        text.Split(' ', StringSplitOptions.RemoveEmptyEntries) is [var x, var y]
+            ? new(float.Parse(x, CultureInfo.InvariantCulture), float.Parse(y, CultureInfo.InvariantCulture))
+            : throw new FormatException($"'{text}' is not two numbers");
 
     /// <summary>
-    /// On the open full map, no place name but the harbour's own lies on the harbour's tiles where the map's window shows
-    /// them: read there, it names the harbour.
+    /// On the open full map, no place name but the harbour's own lies on the harbour's tiles, or within a grid step of
+    /// them, where the map's window shows them: read there, it names the harbour.
     /// </summary>
     protected static void CheckNamesOffTheHarbour(string zoom)
     {
@@ -83,18 +110,22 @@ public abstract partial class Scenario
             return (camera ? camera.WorldToScreen(at) : at).XY;
         }
 
-        var half = new Vector3(HarbourSize.X / 2, 0, HarbourSize.Y / 2);
-        var (one, other) = (OnScreen(HarbourAt - half), OnScreen(HarbourAt + half));
+        var (harbourAt, harbourSize) = Harbour.Value;
+        var half = new Vector3(harbourSize.X / 2, 0, harbourSize.Y / 2);
+        var (one, other) = (OnScreen(harbourAt - half), OnScreen(harbourAt + half));
         var window = map.Bind.scrollRect.UiRect.ScreenBounds;
-        var tiles = window.Intersect(Rect.FromCorners(Vector2.Min(one, other), Vector2.Max(one, other)));
+        var margin = new Vector2(HarbourMargin);
+        var tiles = window.Intersect(
+            Rect.FromCorners(Vector2.Min(one, other) - margin, Vector2.Max(one, other) + margin)
+        );
         foreach (var name in UIMinMapItem.GetActiveInstances(typeof(MapPlaceText)))
         {
-            if (!name.SceneObject.IsActive || ((MapPlaceText)name).TxtName == "海鸥港")
+            if (!name.SceneObject.IsActive || ((MapPlaceText)name).TxtName == HarbourName)
                 continue;
             var drawn = window.Intersect(name.UiRect.ScreenBounds);
             Check(
                 !drawn.Overlaps(tiles),
-                $"{zoom}, the name {((MapPlaceText)name).TxtName} {drawn} is off the harbour's tiles {tiles}"
+                $"{zoom}, the name {((MapPlaceText)name).TxtName} {drawn} is {HarbourMargin} px off the harbour's tiles {tiles}"
             );
         }
     }
