@@ -24,6 +24,7 @@ public sealed class HudTextTests
     [Theory]
     [InlineData(7.45f, "07'45")]
     [InlineData(0.05f, "00'05")]
+    [InlineData(28.999992f, "28'99")]
     public void A_countdown_reads_seconds_and_hundredths(float seconds, string expected) =>
         Assert.Equal(expected, UICharacterSelfHud.FormatCountdown(seconds));
 

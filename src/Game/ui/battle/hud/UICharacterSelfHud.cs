@@ -403,7 +403,8 @@ public sealed class UICharacterSelfHud : UICharacterBaseHud
     {
         var whole = (int)MathF.Floor(seconds);
         // A nudge, so that a time such as 7.45, which a float holds as 7.4499998, reads as it is meant.
-        var hundredths = (int)((seconds - whole) * 100 + HundredthSlack);
+        // The nudge may carry a fraction just short of a whole second to a hundredth of 100: it stays 99.
+        var hundredths = Math.Min(99, (int)((seconds - whole) * 100 + HundredthSlack));
         return string.Format(CultureInfo.InvariantCulture, "{0:d2}'{1:d2}", whole, hundredths);
     }
 
