@@ -232,9 +232,9 @@ public abstract partial class Scenario
     }
 
     /// <summary>
-    /// Checks that no flying number lies on these words on the screen, where it shows now.
+    /// Checks that no flying number, whoever's hurt it shows, lies on these words on the screen, where it shows now.
     /// </summary>
-    /// <returns>How many of the numbers would lie on them at the rest of their flight, before they stepped aside.</returns>
+    /// <returns>How many of all the running numbers would lie on them at the rest of their flight.</returns>
     protected static int CheckNumbersOff(Rect words, string what)
     {
         var wouldLie = 0;

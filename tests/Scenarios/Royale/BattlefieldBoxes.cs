@@ -480,9 +480,12 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
             }
         }
         Report("frames on which a number of the hero's hurt passed its display", passing);
-        Report("frames on which a number of the hero's hurt passed the box's words", byTheWords);
+        Report("frames on which a running number passed the box's words", byTheWords);
         Check(passing >= NumberFramesAtLeast, $"numbers of the hero's hurt passed its display on {passing} frames");
-        Check(byTheWords > 0, $"numbers of the hero's hurt passed the box's words on {byTheWords} frames");
+        Check(
+            byTheWords > 0,
+            $"running numbers, the hero's own or others', passed the box's words on {byTheWords} frames"
+        );
         Shot("hit-numbers-beside-the-name");
     }
 

@@ -604,6 +604,8 @@ public partial class UICharacterBaseHud : XUI_CacheMissionUi
         // than it is on the screen, and a count stepped far, as beside "Hazel_99", still lay on the name's end.
         widget.AnchoredPosition = rest + new Vector2(ProbeStep, 0);
         var perUnit = (widget.ScreenBounds.Min.X - seen.Min.X) / ProbeStep;
+        // A step that does not move it rightward on the screen (a zero or mirrored scale) gives no measure: dividing by
+        // it would throw the star off the screen or back over the bars, so it keeps its place.
         if (perUnit <= 0)
         {
             widget.AnchoredPosition = rest;
