@@ -1186,6 +1186,86 @@ public sealed class MonsterRulesTests : RoomTest
         }
     }
 
+    // A monster's hit goes on with a row of what that monster strikes with, by its row as its class reads it: a zombie's
+    // sword by its class's bullet, a turret's by the bullet that its row names, the butcher's rush and thrown grenade by
+    // its class's skills, a car by its own row. Any other goes on as none, and an unknown death row as the plain death.
+    [Fact]
+    public void A_monsters_hit_goes_on_with_the_rows_of_what_that_monster_strikes_with_only()
+    {
+        const int Boss = 90403;
+        const int Car = 70001;
+        const int SwordRow = 5;
+        const int TurretRow = 6;
+        const int RushRow = 3;
+        const int BlastRow = 7;
+        const int CarRow = 2;
+        SetTable(
+            "battle/monster/monster",
+            "id|entityClass|HP|ATK|extra_param",
+            $"{Zombie}|ZombiesMonster|300|40|",
+            $$$"""{{{Turret}}}|GunTurret|150|40|{"BulletId":8201}""",
+            $"{Boss}|ZombiesBossMonster|1000|40|",
+            $$$"""{{{Car}}}|VehiclesMonster|1200|40|{"HitId":{{{CarRow}}},"DieId":2}"""
+        );
+        SetTable(
+            "battle/bullet/bullet",
+            "id|firingRange|bombRange|hitId|hitDieId",
+            $"7021|3|0|{SwordRow}|10005",
+            $"8201|20|0|{TurretRow}|10006"
+        );
+        SetTable(
+            "battle/character/CharacterSkill",
+            "id|Class|HitId|HieDieId|Params",
+            $"10001|SkillBumpSword|{RushRow}|10000|",
+            "10002|SkillThrowGrenade|0|0|"
+        );
+        SetTable("battle/grenades/grenadesList", "id|actionType|actionId", "1|NormalBoomAction|1");
+        SetTable("battle/grenades/action/NormalBoomAction", "id|hitId|hitDieId", $"1|{BlastRow}|10007");
+        Enter(Ann);
+        Enter(Bob);
+
+        RoomMonster Striker(int row, RoomPlayer victim)
+        {
+            var at = victim.Position + new Vector3(2, 0, 0);
+            var monster = Server.Run(() => Monsters.Place(row, at, masterPid: victim.Pid));
+            ClientOf(victim).Drain();
+            StartAttack(victim, monster);
+            return monster;
+        }
+
+        foreach (
+            var (row, hitRow, relayed) in new[]
+            {
+                (Zombie, SwordRow, SwordRow),
+                (Zombie, TurretRow, 0),
+                (Turret, TurretRow, TurretRow),
+                (Turret, 99_999, 0),
+                (Boss, RushRow, RushRow),
+                (Boss, BlastRow, BlastRow),
+                (Boss, CarRow, 0),
+                (Car, CarRow, CarRow),
+                (Car, SwordRow, 0),
+            }
+        )
+        {
+            ClientOf(Bob).Drain();
+            Tell(Ann, "zone_hit", MonsterHitBody(Ann, Striker(row, Ann), 1, hitId: hitRow));
+            var hurt = NextCommand(Bob, "zone_hurt");
+            hurt.Seek(9 + 9 + 4 + 4 + 2 + 1 + 4, SeekOrigin.Current);
+            Assert.True(relayed == hurt.ReadInt(), $"monster {row} naming row {hitRow}");
+        }
+
+        foreach (var (victim, watcher, deathRow, relayed) in new[] { (Ann, Bob, 99_999, 0), (Bob, Ann, 10007, 10007) })
+        {
+            Server.Run(() => victim.State.Hp = 1);
+            ClientOf(watcher).Drain();
+            Tell(victim, "zone_hit", MonsterHitBody(victim, Striker(Boss, victim), 1, dieHitId: deathRow));
+            var death = NextCommand(watcher, "zone_die");
+            death.Seek(9 + 9 + 12, SeekOrigin.Current);
+            Assert.Equal(relayed, death.ReadInt());
+        }
+    }
+
     [Fact]
     public void A_monster_skill_hit_that_every_client_tells_counts_once()
     {

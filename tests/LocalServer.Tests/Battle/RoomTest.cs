@@ -230,28 +230,44 @@ public abstract class RoomTest : PlayerTest
         int loss,
         short damageType,
         Vector3 attackFrom
+    ) => Send(from, "zone_hit", ZoneHitBody(victim, attacker, kind, loss, damageType, attackFrom));
+
+    /// <summary>The body of a report of a monster's hit on a character, naming the reaction and death rows given.</summary>
+    protected static Action<CBuffer> MonsterHitBody(
+        Fighter victim,
+        RoomMonster monster,
+        int loss,
+        int hitId = 0,
+        int dieHitId = 0
+    ) => ZoneHitBody(victim, monster.Uid, EntityKind.Monster, loss, 2, monster.Position, hitId, dieHitId);
+
+    private static Action<CBuffer> ZoneHitBody(
+        Fighter victim,
+        ulong attacker,
+        EntityKind kind,
+        int loss,
+        short damageType,
+        Vector3 attackFrom,
+        int hitId = 0,
+        int dieHitId = 0
     ) =>
-        Send(
-            from,
-            "zone_hit",
-            body =>
-            {
-                body.WriteLong(victim.Pid);
-                body.WriteByte((byte)EntityKind.Character);
-                body.WriteLong(attacker);
-                body.WriteByte((byte)kind);
-                body.WriteByte(1);
-                body.WriteInt(loss);
-                body.WriteShort(damageType);
-                body.WriteInt(0);
-                body.WriteInt(0);
-                body.WriteInt(0);
-                body.WriteVector3(attackFrom);
-                body.WriteVector3(victim.Position);
-                body.WriteFlag(false);
-                body.WriteInt(0);
-            }
-        );
+        body =>
+        {
+            body.WriteLong(victim.Pid);
+            body.WriteByte((byte)EntityKind.Character);
+            body.WriteLong(attacker);
+            body.WriteByte((byte)kind);
+            body.WriteByte(1);
+            body.WriteInt(loss);
+            body.WriteShort(damageType);
+            body.WriteInt(0);
+            body.WriteInt(hitId);
+            body.WriteInt(dieHitId);
+            body.WriteVector3(attackFrom);
+            body.WriteVector3(victim.Position);
+            body.WriteFlag(false);
+            body.WriteInt(0);
+        };
 
     /// <summary>Claims a monster for a master, as a client does on a hit or on coming near.</summary>
     protected void Claim(RoomPlayer from, RoomMonster monster, ulong master) =>

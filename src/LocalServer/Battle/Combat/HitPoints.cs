@@ -56,9 +56,11 @@ public sealed class HitPoints : RoomModule
         state.Hp -= hpLoss;
 
         var controls = Use<ControlEvents>();
+        var monsterTab = hit.MonsterUid != 0 && Use<Monsters>().Find(hit.MonsterUid) is { } monster ? monster.TabId : 0;
+        // A monster's hit names what that monster strikes with, as its master's client gives it, not what it likes.
         var details =
             hit.MonsterUid != 0
-                ? hit
+                ? controls.MonsterHitWithItsRows(monsterTab, hit)
                 : hit with
                 {
                     HitId = controls.RowOfHit(attacker, victim.Position, hit.GunId, damageType, hit.HitId),
@@ -72,7 +74,6 @@ public sealed class HitPoints : RoomModule
             : controls.PushOfHit(victim, attacker, hit.GunId, damageType, details.HitId);
         controls.NoteHit(victim, hit.MonsterUid != 0 ? hit.MonsterUid : attacker.Pid, pushes);
         Hurted?.Invoke(victim, attacker, hpLoss + shieldLoss, damageType, hit.GunId);
-        var monsterTab = hit.MonsterUid != 0 && Use<Monsters>().Find(hit.MonsterUid) is { } monster ? monster.TabId : 0;
         _lastBlows[victim] = new(damageType, hit.GunId, hit.Precision, monsterTab);
         Use<ChunkInterest>()
             .SendToWatchers(

@@ -300,7 +300,13 @@ public sealed class ControlEvents : RoomModule
     }
 
     [Table("battle/character/CharacterSkill")]
-    private sealed record SkillHitRow(int Id, int HitId = 0, int HieDieId = 0, string? Params = null);
+    private sealed record SkillHitRow(
+        int Id,
+        int HitId = 0,
+        int HieDieId = 0,
+        string? Params = null,
+        string? Class = null
+    );
 
     [Table("battle/grenades/grenadesList")]
     private sealed record GrenadeRow(int Id, string? ActionType = null, int ActionId = 0);
@@ -456,7 +462,7 @@ public sealed class ControlEvents : RoomModule
     }
 
     [Table("battle/monster/monster")]
-    private sealed record ThingRow(int Id, string? ExtraParam = null);
+    private sealed record ThingRow(int Id, string? ExtraParam = null, string? EntityClass = null);
 
     // What a gun fires: the rounds of its row, its charged ones, those of its kind's parameters (the rail sniper's
     // stages, the lock-on shotgun's homing shot, the prism gun's colours) and of its features' (the split's), and the
@@ -471,6 +477,16 @@ public sealed class ControlEvents : RoomModule
         var bullets = IsMelee(gunId)
             ? Use<Hits>().BulletsOf(gunId).ToList()
             : [.. gun.Bullets ?? [], .. gun.StorageBullets ?? [], .. BulletsNamedIn(gun.Param), .. FeatureBullets(gun)];
+        AddBulletRows(rows, bullets);
+        // Only the table's guns are kept: fresh ids from a client would grow the cache for the room's life.
+        return _gunRows[gunId] = rows;
+    }
+
+    // The rows of each bullet, and of those that it bursts or splits into.
+    private void AddBulletRows(StruckRows rows, List<int> bullets)
+    {
+        if (!Server.Tables.Exists<BulletHitRow>())
+            return;
         var seen = new HashSet<int>();
         for (var i = 0; i < bullets.Count; i++)
         {
@@ -481,8 +497,98 @@ public sealed class ControlEvents : RoomModule
                 bullets.Add(bullet.SplitBulletId);
             bullets.AddRange(BulletsNamedIn(bullet.Param));
         }
-        // Only the table's guns are kept: fresh ids from a client would grow the cache for the room's life.
-        return _gunRows[gunId] = rows;
+    }
+
+    /// <summary>
+    /// The reaction and death rows with which a monster's own hit goes on to every client that sees its victim: one
+    /// that the monster strikes with, as its master's client gives them; any other goes on as none and the plain death,
+    /// as a character's does, so that a client cannot have every watcher play what it likes through a monster it runs.
+    /// </summary>
+    public HitDetails MonsterHitWithItsRows(int tabId, HitDetails hit)
+    {
+        if (MonsterRows(tabId) is not { } rows)
+            return hit;
+        return hit with
+        {
+            HitId = rows.Hits.Contains(hit.HitId) ? hit.HitId : NoReaction,
+            DieHitId = rows.Deaths.Contains(hit.DieHitId) ? hit.DieHitId : PlainDeath,
+        };
+    }
+
+    // The parameters that name what each kind of monster strikes with, and the values that its class takes where its row
+    // names none: a zombie swings its sword bullet, the butcher rushes and throws by its two skills, and a throwing skill
+    // throws the first grenade.
+    private static readonly string[] MonsterBulletKeys = ["BulletId", "SwordBulletId", "ShootBulletId"];
+    private static readonly string[] MonsterSkillKeys = ["SkillID", "RushSkillID", "GrenadeSkillId"];
+    private static readonly Dictionary<string, Dictionary<string, int>> MonsterDefaults = new()
+    {
+        ["ZombiesMonster"] = new() { ["SwordBulletId"] = 7021 },
+        ["ZombieEliteMonster"] = new() { ["SwordBulletId"] = 7021 },
+        ["ZombiesBossMonster"] = new()
+        {
+            ["SwordBulletId"] = 7021,
+            ["RushSkillID"] = 10001,
+            ["GrenadeSkillId"] = 10002,
+        },
+    };
+    private const string ThrowingSkill = "SkillThrowGrenade";
+    private const int ThrownGrenade = 1;
+
+    private readonly Dictionary<int, StruckRows> _monsterRows = [];
+
+    // What a monster of the table's row strikes with: its own rows (a car's, a mine's), its bullets', its skills' and
+    // their bullets', and its grenades' blasts; null where there is no table to judge by.
+    private StruckRows? MonsterRows(int tabId)
+    {
+        if (!Server.Tables.Exists<ThingRow>())
+            return null;
+        if (_monsterRows.TryGetValue(tabId, out var known))
+            return known;
+        if (Server.Tables.Find<ThingRow>(tabId) is not { } row)
+            return NoRows;
+        var rows = new StruckRows();
+        var named = new PropRow(0, Params: row.ExtraParam);
+        var defaults = MonsterDefaults.GetValueOrDefault(row.EntityClass?.Trim() ?? "") ?? [];
+        int Named(PropRow from, string key, int fallback = 0) => (int)from.Number(key, fallback);
+        rows.Add(Named(named, "HitId"), Named(named, "DieId"));
+        var bullets = new List<int>();
+        foreach (var key in MonsterBulletKeys)
+            bullets.Add(Named(named, key, defaults.GetValueOrDefault(key)));
+        var grenades = new List<int> { Named(named, "GrenadeId") };
+        foreach (var key in MonsterSkillKeys)
+        {
+            if (
+                !Server.Tables.Exists<SkillHitRow>()
+                || Server.Tables.Find<SkillHitRow>(Named(named, key, defaults.GetValueOrDefault(key))) is not { } skill
+            )
+                continue;
+            rows.Add(skill.HitId, skill.HieDieId);
+            var parameters = new PropRow(0, Params: skill.Params);
+            bullets.Add(Named(parameters, "BulletId"));
+            grenades.Add(Named(parameters, "GrenadeId", skill.Class?.Trim() == ThrowingSkill ? ThrownGrenade : 0));
+        }
+        AddBulletRows(rows, bullets);
+        foreach (var grenade in grenades)
+        {
+            if (grenade > 0 && GrenadeOf(grenade) is { } thrown && MonsterBlastOf(thrown) is { } blast)
+                rows.Add(blast.HitId, blast.HitDieId);
+        }
+        return _monsterRows[tabId] = rows;
+    }
+
+    // A monster's grenade blasts by the plain blast's table whatever its row's action, as the monster's grenade reads it.
+    private GrenadeActionRow? MonsterBlastOf(GrenadeRow grenade)
+    {
+        try
+        {
+            return Server.Tables.Exists<GrenadeActionRow>()
+                ? Server.Tables.Find<GrenadeActionRow>(grenade.ActionId)
+                : null;
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
     }
 
     private GunBulletsRow? GunBulletsOf(int gunId)
