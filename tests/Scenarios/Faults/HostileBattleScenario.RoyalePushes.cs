@@ -27,6 +27,7 @@ internal sealed partial class HostileBattleScenario
         await TryAHitAfterAnyCast();
         await TrySwingsNamingOtherRows();
         await TryAGunlessHitNamingAnUnknownRow();
+        await TryAKillNamingAnUnknownDeathRow();
         await TryAStompWithinItsCooldown();
         // Last: his own client's charge, cast on the spot, keeps him where it was cast.
         await TryAChargeOnTwo();
@@ -187,6 +188,32 @@ internal sealed partial class HostileBattleScenario
         Refused(
             missing == 0,
             $"a hit of no gun on Ada naming the reaction row {NoSuchRow}, which no table has",
+            $"{missing} clients logged the row as missing"
+        );
+    }
+
+    /// <summary>
+    /// A killing hit of Cyd's on a dummy beside him, naming a death row that no table has. The dummy dies, but with the
+    /// plain death on every client that sees it, where each looked the row up in vain, logged it and played no death.
+    /// </summary>
+    private async Task TryAKillNamingAnUnknownDeathRow()
+    {
+        const int NoSuchDeath = 99_998;
+        var dummy = OnServer(room =>
+            room.Module<Monsters>().Place(Dummy, room.Find(Cyd)!.Position + new Vector3(2, 0, 2))
+        );
+        await Seconds(1);
+        OnServer(_ => dummy.Hp = 1);
+        await ForgeHit(dummy.Uid, EntityKind.Monster, Cyd, 10, deathRow: NoSuchDeath);
+        await Seconds(1);
+        var dead = OnServer(room => room.Module<Monsters>().Find(dummy.Uid) is null || dummy.Hp <= 0);
+        var missing = Logged.Count(entry =>
+            entry.IsError && entry.Message.Contains($"{NoSuchDeath}", StringComparison.Ordinal)
+        );
+        Check(dead, "Cyd's killing hit on the dummy beside him counts");
+        Refused(
+            missing == 0,
+            $"a killing hit on a dummy naming the death row {NoSuchDeath}, which no table has",
             $"{missing} clients logged the row as missing"
         );
     }

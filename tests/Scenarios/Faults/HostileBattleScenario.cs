@@ -315,8 +315,13 @@ internal sealed partial class HostileBattleScenario : RoomScenario
         EntityKind attackerKind = EntityKind.Character,
         short damageType = Bullet,
         int gun = 0,
-        int hitRow = 1
-    ) => Forge("zone_hit", body => HitBody(body, victim, kind, attacker, loss, damageType, attackerKind, gun, hitRow));
+        int hitRow = 1,
+        int deathRow = 0
+    ) =>
+        Forge(
+            "zone_hit",
+            body => HitBody(body, victim, kind, attacker, loss, damageType, attackerKind, gun, hitRow, deathRow)
+        );
 
     private void HitBody(
         CBuffer body,
@@ -327,7 +332,8 @@ internal sealed partial class HostileBattleScenario : RoomScenario
         short damageType,
         EntityKind attackerKind = EntityKind.Character,
         int gun = 0,
-        int hitRow = 1
+        int hitRow = 1,
+        int deathRow = 0
     )
     {
         body.WriteLong(victim);
@@ -339,7 +345,7 @@ internal sealed partial class HostileBattleScenario : RoomScenario
         body.WriteShort(damageType);
         body.WriteInt(gun);
         body.WriteInt(hitRow);
-        body.WriteInt(0);
+        body.WriteInt(deathRow);
         body.WriteVector3(ServerPlace(Cyd));
         body.WriteVector3(new(float.NaN, float.NaN, float.NaN));
         body.WriteInt(0);
