@@ -750,6 +750,8 @@ internal sealed class CoopWavesScenario : Scenario
         CheckEqual(Life.Sheep, OnRoom(room => room.Find(GamePlayer.Pid)!.State.Life), "the server keeps the hero down");
         Check(Hero.Animator!.Controller != humanAnimations, "the sheep's animations play");
         await Seconds(1);
+        // A sheep has no rounds to show: neither they nor their frame's empty backing stand over its head.
+        Check(!IsShown(((UICharacterSelfHud)Hero.Hud!).UiBind.HeadClipRoot!), "no clip frame over the sheep's head");
         Shot("sheep");
 
         // A robot mate comes to the hero's side and holds the rescue for 3 s.

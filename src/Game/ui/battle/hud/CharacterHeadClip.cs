@@ -81,11 +81,13 @@ public sealed class CharacterHeadClip
             return;
 
         var gun = _master.GunMgr.MasterGun;
-        SetValid(!inAir && gun is not null);
+        var sheep = _master.StateMgr.Has(EChrState.Sheep);
+        // A sheep keeps its gun but shows no rounds: the frame's backing alone, with nothing on it, stood over its head.
+        SetValid(!inAir && gun is not null && !sheep);
         if (_reload || !_relay.NextTime() || gun is null)
             return;
 
-        if (_master.StateMgr.Has(EChrState.Sheep))
+        if (sheep)
         {
             _showClip = false;
             _uiBind.ClipRoot.SetActive(false);
