@@ -44,6 +44,15 @@ public abstract partial class Scenario
         Server.Game.Feature<KingRoad>().Claim(account, "arranged", step.unlock_condition);
     }
 
+    /// <summary>
+    /// Gives the logged-in player a trophy more than a new player may have won, so that the royale's enemy robots play by
+    /// their drawn temperaments and not the beginner's.
+    /// </summary>
+    protected void PastTheBeginners() =>
+        OnServer<Trophies>(trophies =>
+            trophies.Add(OwnAccount, Heroes.StarterHero, RobotEntrants.BeginnerTrophies + 1)
+        );
+
     /// <summary>Has the server grant items to the logged-in player, with the reward popup.</summary>
     protected void Grant(params ItemStack[] items) =>
         OnServer<Rewards>(rewards => rewards.GrantAndShow(OwnAccount, "gift", items));

@@ -5,10 +5,10 @@ using Windfall.LocalServer;
 namespace Windfall.Scenarios;
 
 /// <summary>
-/// A squad match as a new user plays it: from the home screen, the squad map and Battle!, through the waiting area and
-/// the airplane. The player's two robot mates think by trees: they jump with the player, land near them, keep with
-/// their team while no enemy is about, take on who shoots at the player, flee when weak, cast and emote; enemy robots
-/// come in by teams; then the player falls and reaches the result.
+/// A squad match as a player past the beginner's trophies plays it: from the home screen, the squad map and Battle!,
+/// through the waiting area and the airplane. The player's two robot mates think by trees: they jump with the player,
+/// land near them, keep with their team while no enemy is about, take on who shoots at the player, flee when weak, cast
+/// and emote; enemy robots come in by teams; then the player falls and reaches the result.
 /// </summary>
 [Scenario("squad-royale", Window = WindowUse.Also)]
 internal sealed class SquadRoyaleScenario : RoyaleScenario
@@ -134,6 +134,9 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
     protected override async Task Play()
     {
         await LogIn();
+        // The mates' answer to a team that hits the player is this play's point, and a room of new players meets enemies
+        // of the gentle temperament, which on some courses never hit an idle player at all.
+        PastTheBeginners();
         NetEventCenter.AddPush<Windfall.Protocol.s2c_msg_body>("push_team_chat", _ => _chat++);
         await ChooseMap(Squad);
         await EnterBattle();
@@ -142,6 +145,7 @@ internal sealed class SquadRoyaleScenario : RoyaleScenario
             Mission.ActiveMission?.MissionDeploy?.AIName,
             "the squad island's robots think by trees"
         );
+        Check(!OnRoom(room => room.Module<RobotEntrants>().IsBeginnersRoom()), "the room is not a beginners' one");
         await UntilAboard();
         // The hour, the place and the goal are typed above the squad's rows, not over them.
         // Read once the goal is whole: its last word wrapped onto a second line across the first row.
