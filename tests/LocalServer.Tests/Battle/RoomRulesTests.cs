@@ -10,6 +10,7 @@ public sealed class RoomRulesTests : RoomTest
     private const int Cure = 103;
     private const int RefillingPistol = 1132;
     private const int Pistol = 1131;
+    private const int Rifle = 1201;
     private const int PistolRounds = 4006;
     private const int Kick = 4;
     private const int KickShoes = 1304;
@@ -27,6 +28,7 @@ public sealed class RoomRulesTests : RoomTest
             "id|className|type|count|occCount|endurance|extand|addShield|bulletId|rarity|tableId|range",
             $"{Pistol}|GunData|6|1|1|0|0|0|{PistolRounds}|1|{Pistol}|0",
             $"{RefillingPistol}|GunData|6|1|1|0|0|0|{PistolRounds}|2|{RefillingPistol}|0",
+            $"{Rifle}|GunData|6|1|1|0|0|0|{PistolRounds}|1|{Rifle}|0",
             $"{PistolRounds}|ZoneBagData|9|24|999|0|0|0|0|1|0|0",
             $"{KickShoes}|ShiftData|13|1|1|0|0|0|0|3|{Kick}|0",
             $"{Battery}|ZoneBagData|15|1|5|0|0|50|0|2|0|0",
@@ -47,6 +49,7 @@ public sealed class RoomRulesTests : RoomTest
             "id|gunType|propsClass|features",
             $"{Pistol}|3|Gun|",
             $"{RefillingPistol}|3|Gun|3",
+            $"{Rifle}|4|Gun|",
             $"{Sledge}|10|ThreeHit|"
         );
         SetTable(
@@ -607,39 +610,80 @@ public sealed class RoomRulesTests : RoomTest
         body.WriteInt(rounds);
     }
 
-    // The pistol levels up into the next row of its kind once it has fired a level's rounds: the client puts that one in
-    // the slot, and so does the bag, so that the player holds and may drop the gun that it fires.
+    // The pistol levels up into the next row of its kind once it has fired a level's rounds: the client drops the old
+    // one, its clip back to the reserve, and loads the next one from there; the bag does the same, so that the player
+    // holds, reloads and may drop the gun that it fires, and the old gun's rounds in flight still strike under its name.
     [Fact]
-    public void A_gun_that_levels_up_takes_the_old_ones_place_in_the_bag()
+    public void A_gun_that_levels_up_takes_the_old_ones_place_in_the_bag_and_gives_back_its_clip()
     {
-        Enter(Ann);
-        Server.Run(() => (Room.Module<BattleBags>().BagOf(Ann).Guns[0], Ann.State.Guns[0]) = (Pistol, Pistol));
-
-        Tell(
-            Ann,
-            "zone_cost_bullet",
-            body =>
-            {
-                body.WriteLong(Ann.Pid);
-                body.WriteInt(0);
-                body.WriteInt(40);
-            }
-        );
-        Assert.Equal(RefillingPistol, Server.Run(() => Room.Module<BattleBags>().BagOf(Ann).Guns[0]));
+        var bags = EnterWith(Pistol, rounds: 60);
+        for (var load = 0; load < 3; load++)
+        {
+            Load(0, 12);
+            Burst(0, 12);
+        }
+        Load(0, 12);
+        Burst(0, 4);
+        Assert.Equal(RefillingPistol, Server.Run(() => bags.BagOf(Ann).Guns[0]));
+        Assert.Equal((12 + 8, 0), Server.Run(() => (bags.BagOf(Ann).CountOf(PistolRounds), bags.ClipOf(Ann, 0))));
         Assert.True(Server.Run(() => Room.Module<Hits>().Wields(Ann, RefillingPistol)));
+        Assert.True(Server.Run(() => bags.DroppedLately(Ann, Pistol, Hits.NoGunWindow)));
+
+        Load(0, 15);
+        Assert.Equal((5, 15), Server.Run(() => (bags.BagOf(Ann).CountOf(PistolRounds), bags.ClipOf(Ann, 0))));
     }
 
-    private void Fire(int slot, int rounds) =>
-        Send(
+    // Experience goes to the gun in the bag's slot, whatever the client last named for it, and only for rounds that the
+    // clip held: no forged pick-up or count makes a gun that the bag never held.
+    [Theory]
+    [InlineData(Rifle, Pistol, 0)] // her bag holds a rifle and no rounds, she names the pistol for its slot
+    [InlineData(Rifle, Pistol, 13)]
+    [InlineData(Pistol, Pistol, 12)] // twelve rounds in the clip are not a level's forty
+    public void Only_the_rounds_that_the_bagged_guns_clip_held_earn_it_experience(int held, int named, int loaded)
+    {
+        var bags = EnterWith(held, rounds: 60);
+        Tell(
             Ann,
-            "zone_cost_bullet",
+            "zone_pickup_gun",
             body =>
             {
                 body.WriteLong(Ann.Pid);
-                body.WriteInt(slot);
-                body.WriteInt(rounds);
+                body.WriteInt(named);
+                body.WriteInt(0);
+                body.WriteFlag(true);
             }
         );
+        if (loaded > 0)
+            Load(0, loaded);
+        Burst(0, 40);
+        Assert.Equal(held, Server.Run(() => bags.BagOf(Ann).Guns[0]));
+    }
+
+    private BattleBags EnterWith(int gun, int rounds)
+    {
+        Enter(Ann);
+        var bags = Server.Run(() => Room.Module<BattleBags>());
+        Server.Run(() =>
+        {
+            (bags.BagOf(Ann).Guns[0], Ann.State.Guns[0]) = (gun, gun);
+            bags.BagOf(Ann).Add(PistolRounds, rounds);
+        });
+        return bags;
+    }
+
+    private void Load(int slot, int rounds) => Tell(Ann, "zone_use_item", body => Use(body, slot, rounds));
+
+    // Told rather than sent: a burst after entering may bring experience or a level-up back.
+    private void Burst(int slot, int rounds) => Tell(Ann, "zone_cost_bullet", body => Cost(body, slot, rounds));
+
+    private void Fire(int slot, int rounds) => Send(Ann, "zone_cost_bullet", body => Cost(body, slot, rounds));
+
+    private void Cost(CBuffer body, int slot, int rounds)
+    {
+        body.WriteLong(Ann.Pid);
+        body.WriteInt(slot);
+        body.WriteInt(rounds);
+    }
 
     private int Clip(int slot) => Server.Run(() => Room.Module<BattleBags>().ClipOf(Ann, slot));
 }

@@ -40,6 +40,9 @@ public sealed class BattleBags : RoomModule
     /// <summary>A fighter has used (item, count) from its bag.</summary>
     public event Action<Fighter, int, int>? Used;
 
+    /// <summary>A fighter's gun has fired (slot, rounds): only as many rounds as its clip held are counted.</summary>
+    public event Action<Fighter, int, int>? Fired;
+
     /// <summary>Lays an item on the ground and tells those near it.</summary>
     public Loot Put(int itemId, int count, Vector3 position)
     {
@@ -276,8 +279,11 @@ public sealed class BattleBags : RoomModule
 
         // The report comes a moment after the last shot: the gun is idle again.
         SettleClips(sender, firing: true);
+        var fired = Math.Min(bullets, clip.Rounds);
         clip.Fire(bullets);
         SettleClips(sender);
+        if (fired > 0)
+            Fired?.Invoke(sender, slot, fired);
     }
 
     [Command("zone_start_attack")]
@@ -285,6 +291,20 @@ public sealed class BattleBags : RoomModule
     {
         if (command.Body.ReadUlong() == sender.Pid)
             SettleClips(sender, firing: true);
+    }
+
+    /// <summary>
+    /// Puts another gun in a slot that holds one, as a level-up does on the client: the old gun is let go of and its
+    /// clip goes back to the reserve, from which the client loads the new one.
+    /// </summary>
+    public void Replace(Fighter fighter, int slot, int gunId)
+    {
+        var guns = BagOf(fighter).Guns;
+        if (slot < 0 || slot >= guns.Length || guns[slot] <= 0)
+            return;
+
+        Unload(fighter, slot, guns[slot]);
+        guns[slot] = gunId;
     }
 
     // A gun that leaves a slot gives back the rounds of its clip, as the client puts them into its bag.

@@ -11,26 +11,25 @@ public sealed class GunExperience : RoomModule
     private const int LevelExpPerRarity = 40;
     private const int GunItemType = 6;
 
-    // No report of one burst comes near the reserve's cap; a larger count is not believed.
-    private const int MaxBulletsPerReport = 9999;
-
     private readonly Dictionary<(Fighter, int), Progress> _progress = [];
 
     /// <summary>The experience of a whole level of the gun, all of which a newly picked gun still lacks.</summary>
     public int LevelExpOf(int gunId) => (Server.Tables.Find<GunItemRow>(gunId)?.Rarity ?? 0) * LevelExpPerRarity;
 
-    [Command("zone_cost_bullet")]
-    private void CostBullet(RoomPlayer sender, BattleCommand command)
+    protected internal override void OnOpened() => Use<BattleBags>().Fired += CountRounds;
+
+    // Counted from the bag's own cost rule, not from the report: the gun is the one that the bag holds in the slot, not
+    // what the client last named for it, and only the rounds that its clip held count.
+    private void CountRounds(Fighter fighter, int slot, int bullets)
     {
-        var body = command.Body;
-        var (fighter, slot, bullets) = (Room.FindSimulated(sender, body.ReadUlong()), body.ReadInt(), body.ReadInt());
-        if (fighter is null || slot < 0 || slot >= fighter.State.Guns.Length || bullets is < 0 or > MaxBulletsPerReport)
+        if (fighter is not RoomPlayer player || player.RobotId != 0)
             return;
 
-        var gunId = fighter.State.Guns[slot];
-        if (gunId == CharacterState.NoGun || fighter is not RoomPlayer player || player.RobotId != 0)
+        var guns = Use<BattleBags>().BagOf(player).Guns;
+        if (slot < 0 || slot >= guns.Length || guns[slot] <= 0)
             return;
 
+        var gunId = guns[slot];
         var progress = ProgressOf(fighter, slot, gunId);
         if (progress.LevelExp <= 0)
             return;
@@ -101,11 +100,9 @@ public sealed class GunExperience : RoomModule
     {
         var levelExp = (Server.Tables.Find<GunItemRow>(next.Id)?.Rarity ?? 0) * LevelExpPerRarity;
         _progress[(player, slot)] = new(next.Id, levelExp);
-        // The client puts the next gun in the slot in place of the old one; the bag follows, so that the new gun is
-        // the one held, dropped and left in the death box.
-        var bag = Use<BattleBags>().BagOf(player);
-        if (slot < bag.Guns.Length && bag.Guns[slot] > 0)
-            bag.Guns[slot] = next.Id;
+        // The client drops the old gun into the slot's place, its clip back to the reserve, and picks the next one; the
+        // bag follows, so that the new gun is the one held, dropped and left in the death box.
+        Use<BattleBags>().Replace(player, slot, next.Id);
         player.Send(
             "zone_bag_gun_levelup",
             to =>
