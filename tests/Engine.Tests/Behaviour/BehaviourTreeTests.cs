@@ -243,6 +243,10 @@ public sealed class BehaviourTreeTests : EngineTest
         Write("main", "<Tree agent=\"TestAgent\"><Action call=\"Count()\" /></Tree>");
         BehaviourWorkspace.Load("main", typeof(TestAgent))!.StockStates(2);
         TestAgent[] agents = [new(), new(), new()];
+        // A first taking and giving back warms the path, so that its own first-call costs are not counted below.
+        var warm = new TestAgent();
+        Assert.True(warm.SetCurrentTree("main"));
+        warm.LetGoOfTree();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         Assert.True(agents[0].SetCurrentTree("main") && agents[1].SetCurrentTree("main"));

@@ -55,6 +55,12 @@ public sealed class CAI_CMD_RegisterMgr : CAI_IBaseMgr
         }
     }
 
+    /// <summary>The first registration of a kind stays.</summary>
+    // Init registers its own kinds from the list above, renewing a handed-on table's packs, so that every brain does
+    // not make its table of 21 kinds afresh; this stays for a kind registered beyond them.
+    public void RegCmd<T>(CAI_CMD_EPriority ePriority, CAI_CMD_EType cType, float cd)
+        where T : CAI_CMD_IBase => cmdDict?.TryAdd(typeof(T), new CAI_CMD_PACK(ePriority, cType, cd));
+
     /// <summary>Makes tables ahead, up to a count waiting, for the brains of the characters that a battle brings.</summary>
     public static void StockAhead(int count)
     {
@@ -103,6 +109,7 @@ public sealed class CAI_CMD_RegisterMgr : CAI_IBaseMgr
     public override void OnDestroy()
     {
         base.OnDestroy();
+        // The table is handed on to the next brain rather than cleared and dropped: its next Init renews every pack.
         if (cmdDict is { } table)
             SpareTables.Push(table);
         cmdDict = null;
