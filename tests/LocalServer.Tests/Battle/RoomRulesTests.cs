@@ -12,6 +12,8 @@ public sealed class RoomRulesTests : RoomTest
     private const int Pistol = 1131;
     private const int Rifle = 1201;
     private const int PistolRounds = 4006;
+    private const int Launcher = 1161;
+    private const int Laser = 1181;
     private const int Kick = 4;
     private const int KickShoes = 1304;
     private const int Battery = 3001;
@@ -29,6 +31,8 @@ public sealed class RoomRulesTests : RoomTest
             $"{Pistol}|GunData|6|1|1|0|0|0|{PistolRounds}|1|{Pistol}|0",
             $"{RefillingPistol}|GunData|6|1|1|0|0|0|{PistolRounds}|2|{RefillingPistol}|0",
             $"{Rifle}|GunData|6|1|1|0|0|0|{PistolRounds}|1|{Rifle}|0",
+            $"{Launcher}|GunData|6|1|1|0|0|0|4016|1|{Launcher}|0",
+            $"{Laser}|GunData|6|1|1|0|0|0|{PistolRounds}|1|{Laser}|0",
             $"{PistolRounds}|ZoneBagData|9|24|999|0|0|0|0|1|0|0",
             $"{KickShoes}|ShiftData|13|1|1|0|0|0|0|3|{Kick}|0",
             $"{Battery}|ZoneBagData|15|1|5|0|0|50|0|2|0|0",
@@ -46,11 +50,12 @@ public sealed class RoomRulesTests : RoomTest
         SetTable("battle/monster/monster_attr", "id|HP|ATK", "1|1|1");
         SetTable(
             "battle/gun/gunList",
-            "id|gunType|propsClass|features",
-            $"{Pistol}|3|Gun|",
-            $"{RefillingPistol}|3|Gun|3",
-            $"{Rifle}|4|Gun|",
-            $"{Sledge}|10|ThreeHit|"
+            "id|gunType|propsClass|features|heatSink",
+            $"{Pistol}|3|Gun||false",
+            $"{RefillingPistol}|3|Gun|3|false",
+            $"{Rifle}|4|Gun||false",
+            $"{Laser}|2|LaserGun||true",
+            $"{Sledge}|10|ThreeHit||false"
         );
         SetTable(
             "battle/passivity/passivity",
@@ -58,7 +63,14 @@ public sealed class RoomRulesTests : RoomTest
             """112|PassiveImmuneDeath|{"BuffId":6002,"Count":1}"""
         );
         SetTable("battle/gun/featureList", "id|actionClass|actionParam", """3|RecoverBullet|{"addBuletPerSec": 2}""");
-        SetTable("battle/gun/gunPart/gunBody", "id|clipCount", $"{Pistol}|12,13", $"{RefillingPistol}|15,16");
+        SetTable(
+            "battle/gun/gunPart/gunBody",
+            "id|clipCount",
+            $"{Pistol}|12,13",
+            $"{RefillingPistol}|15,16",
+            $"{Rifle}|40,40",
+            $"{Laser}|30,31"
+        );
     }
 
     [Theory]
@@ -637,7 +649,7 @@ public sealed class RoomRulesTests : RoomTest
     // clip held: no forged pick-up or count makes a gun that the bag never held.
     [Theory]
     [InlineData(Rifle, Pistol, 0)] // her bag holds a rifle and no rounds, she names the pistol for its slot
-    [InlineData(Rifle, Pistol, 13)]
+    [InlineData(Rifle, Pistol, 40)] // a level's rounds, fired from the rifle, do not level the pistol named
     [InlineData(Pistol, Pistol, 12)] // twelve rounds in the clip are not a level's forty
     public void Only_the_rounds_that_the_bagged_guns_clip_held_earn_it_experience(int held, int named, int loaded)
     {
@@ -657,6 +669,66 @@ public sealed class RoomRulesTests : RoomTest
             Load(0, loaded);
         Burst(0, 40);
         Assert.Equal(held, Server.Run(() => bags.BagOf(Ann).Guns[0]));
+    }
+
+    // A load takes only what the gun in the slot takes: its own rounds, up to its largest clip less what the clip holds;
+    // the rest stays in the bag.
+    [Theory]
+    [InlineData(Pistol, 0, 60, 13)] // one report of a level's rounds must not level a pistol of clip 13
+    [InlineData(Pistol, 5, 60, 8)]
+    [InlineData(Pistol, 13, 1, 0)]
+    [InlineData(0, 0, 50, 0)] // an empty slot takes nothing
+    [InlineData(Launcher, 0, 10, 0)] // nor a gun that fires other rounds
+    public void A_load_fills_the_clip_of_the_gun_in_its_slot_and_no_more(int gun, int before, int asked, int taken)
+    {
+        var bags = EnterWith(gun, rounds: 60);
+        if (before > 0)
+            Load(0, before);
+        Load(0, asked);
+
+        Assert.Equal(
+            (before + taken, 60 - before - taken),
+            Server.Run(() => (bags.ClipOf(Ann, 0), bags.BagOf(Ann).CountOf(PistolRounds)))
+        );
+    }
+
+    // The client fills every gun full without asking the reserve when the bag is laid over its own, as on arrival or at
+    // a supply station: the server's clip is full too, so those rounds earn experience and go back to the reserve.
+    [Fact]
+    public void A_bag_laid_over_the_clients_fills_the_servers_clips_full()
+    {
+        var bags = EnterWith(Pistol, rounds: 0);
+        for (var refill = 0; refill < 3; refill++)
+        {
+            Server.Run(() => bags.SendBag(Ann));
+            Assert.Equal(13, Clip(0));
+            Burst(0, 13);
+        }
+        Server.Run(() => bags.SendBag(Ann));
+        Burst(0, 1);
+
+        Assert.Equal(RefillingPistol, Server.Run(() => bags.BagOf(Ann).Guns[0]));
+        Assert.Equal(12, Server.Run(() => bags.BagOf(Ann).CountOf(PistolRounds)));
+    }
+
+    // The laser cools instead of reloading, and its client keeps the rounds of its first load when it lets go of it.
+    [Fact]
+    public void A_dropped_heat_sink_gun_gives_no_rounds_back()
+    {
+        var bags = EnterWith(Laser, rounds: 60);
+        Load(0, 31);
+        Tell(
+            Ann,
+            "zone_drop_item",
+            body =>
+            {
+                body.WriteInt(Laser);
+                body.WriteInt(1);
+                body.WriteInt(0);
+            }
+        );
+
+        Assert.Equal((0, 29), Server.Run(() => (bags.BagOf(Ann).Guns[0], bags.BagOf(Ann).CountOf(PistolRounds))));
     }
 
     private BattleBags EnterWith(int gun, int rounds)

@@ -19,6 +19,8 @@ public sealed class BattleBags : RoomModule
     private const string LootPoints = "region_dropitem";
     private const float DropDistance = 1;
     private const float GoldenAngle = 2.4f;
+    private const string ClipPassive = "PassiveAddClip";
+    private const string ClipPassiveFactor = "AddFactor";
 
     // Every kind of gun but the sword, which is never picked up.
     private static readonly int[] AllowedGunTypes = [1, 2, 3, 4, 5, 6];
@@ -241,6 +243,10 @@ public sealed class BattleBags : RoomModule
     {
         var (slot, itemId, count) = (command.Body.ReadInt(), command.Body.ReadInt(), command.Body.ReadInt());
         var row = Item(itemId);
+        // Rounds for a gun slot load its clip, as the client loads one: only what the gun there takes is taken, and
+        // the rest stays in the bag.
+        if (row is { Type: BattleItemRow.Bullet } && slot is 0 or 1)
+            count = Math.Min(count, RoomInClip(sender, slot, itemId));
         var done = row is not null && sender.State.Life == Life.Alive && BagOf(sender).TryTake(itemId, count);
         if (done && row!.Type == BattleItemRow.ShieldRecovery)
         {
@@ -268,6 +274,22 @@ public sealed class BattleBags : RoomModule
         }
         command.Reply(body => body.WriteInt(done ? Done : Refused));
     }
+
+    // The gun in the slot takes only its own rounds, up to the largest clip that its row rolls, as a clip passive enlarges it.
+    private int RoomInClip(Fighter fighter, int slot, int bulletId)
+    {
+        var gunId = BagOf(fighter).Guns[slot];
+        if (gunId <= 0 || Item(gunId)?.BulletId != bulletId)
+            return 0;
+
+        return Math.Max(0, ClipSizeOf(fighter, gunId) - ClipOf(fighter, slot));
+    }
+
+    private int ClipSizeOf(Fighter fighter, int gunId) =>
+        (int)(
+            (1 + Use<Passives>().Value(fighter, ClipPassive, ClipPassiveFactor))
+            * ClipRule.Of(Server.Tables, gunId).LargestClip
+        );
 
     [Command("zone_cost_bullet")]
     private void Fire(RoomPlayer sender, BattleCommand command)
@@ -307,13 +329,19 @@ public sealed class BattleBags : RoomModule
         guns[slot] = gunId;
     }
 
-    // A gun that leaves a slot gives back the rounds of its clip, as the client puts them into its bag.
+    // A gun that leaves a slot gives back the rounds of its clip, as the client puts them into its bag; a heat-sink
+    // gun's client keeps them, so its clip is lost here too.
     private void Unload(Fighter sender, int slot, int gunId)
     {
         if (gunId > 0)
             _lastDropped[sender] = (gunId, Server.Loop.Now);
         SettleClips(sender);
-        if (_clips.Remove((sender, slot), out var clip) && clip.Rounds > 0 && Item(gunId) is { BulletId: > 0 } gun)
+        if (
+            _clips.Remove((sender, slot), out var clip)
+            && clip.Rounds > 0
+            && Item(gunId) is { BulletId: > 0 } gun
+            && !ClipRule.Of(Server.Tables, gunId).HeatSink
+        )
             BagOf(sender).Add(gun.BulletId, clip.Rounds);
     }
 
@@ -433,10 +461,19 @@ public sealed class BattleBags : RoomModule
         return true;
     }
 
-    /// <summary>The whole bag, which the client lays over its own: on arrival, and again after a return.</summary>
+    /// <summary>
+    /// The whole bag, which the client lays over its own: on arrival, and again after a return. The client fills every
+    /// gun's clip full without asking the reserve, so the server's clips of them are full too.
+    /// </summary>
     public void SendBag(RoomPlayer player)
     {
         var bag = BagOf(player);
+        SettleClips(player);
+        for (var slot = 0; slot < bag.Guns.Length; slot++)
+        {
+            if (bag.Guns[slot] > 0)
+                ClipAt(player, slot).Fill(ClipSizeOf(player, bag.Guns[slot]));
+        }
         player.Send(
             "zone_bag_force_sync",
             body =>
@@ -548,7 +585,9 @@ public sealed class BattleBags : RoomModule
         return fighter.Position + new Vector3(MathF.Cos(turn), 0, MathF.Sin(turn)) * DropDistance;
     }
 
-    private BattleItemRow? Item(int id) => Server.Tables.Find<BattleItemRow>(id);
+    // A package without the item table knows no items.
+    private BattleItemRow? Item(int id) =>
+        Server.Tables.Exists<BattleItemRow>() ? Server.Tables.Find<BattleItemRow>(id) : null;
 
     private Loot Lay(int itemId, int count, int hp, Vector3 position)
     {

@@ -22,6 +22,13 @@ public sealed class GunClip
         Most = Math.Max(Most, Rounds);
     }
 
+    /// <summary>The clip is filled to that many rounds, whatever it held.</summary>
+    public void Fill(int rounds)
+    {
+        Rounds = rounds;
+        Most = Math.Max(Most, Rounds);
+    }
+
     public void Fire(int rounds) => Rounds = Math.Max(Rounds - rounds, 0);
 
     /// <summary>Counts what the gun has made until now, and goes on filling only if it is held and idle.</summary>
@@ -79,7 +86,26 @@ public sealed record SelfFill(int PerSecond, int SmallestClip)
 
     [Table("battle/gun/featureList")]
     private sealed record FeatureRow(int Id, string? ActionClass, string? ActionParam);
-
-    [Table("battle/gun/gunPart/gunBody")]
-    private sealed record GunBodyRow(int Id, float[]? ClipCount);
 }
+
+/// <summary>
+/// What the gun tables say of a gun's clip: the most rounds that its row can roll, and whether it cools instead of
+/// reloading, so that its client never gives its clip back to the bag.
+/// </summary>
+public sealed record ClipRule(int LargestClip, bool HeatSink)
+{
+    /// <summary>A gun without rows holds one round, as the client never makes a clip smaller.</summary>
+    public static ClipRule Of(ServerTables tables, int gunId)
+    {
+        var clip = tables.Exists<GunBodyRow>() ? tables.Find<GunBodyRow>(gunId)?.ClipCount : null;
+        var largest = Math.Max(1, clip is { Length: > 0 } ? (int)clip.Max() : 0);
+        var heatSink = tables.Exists<GunKindRow>() && tables.Find<GunKindRow>(gunId)?.HeatSink == true;
+        return new(largest, heatSink);
+    }
+
+    [Table("battle/gun/gunList")]
+    private sealed record GunKindRow(int Id, bool HeatSink = false);
+}
+
+[Table("battle/gun/gunPart/gunBody")]
+internal sealed record GunBodyRow(int Id, float[]? ClipCount);
