@@ -114,7 +114,8 @@ public static class RingMarkers
         return start with { Y = above - start.Y < start.Y - below ? above : below };
     }
 
-    private static int FirstCovering(Vector2 at, Rect shape, ReadOnlySpan<Rect> keepOuts)
+    /// <summary>The first keep-out that a footprint of the given shape about a point lies on; -1 for none.</summary>
+    public static int FirstCovering(Vector2 at, Rect shape, ReadOnlySpan<Rect> keepOuts)
     {
         var covers = new Rect(at + shape.Min, shape.Size);
         for (var i = 0; i < keepOuts.Length; i++)

@@ -112,6 +112,32 @@ public sealed class TeamPanelTests : EngineTest
         Assert.Equal([-80, -148, -12, 56], settled);
     }
 
+    [Fact]
+    public void A_marker_turned_back_off_an_arrow_does_not_come_to_lie_on_a_bonus_line()
+    {
+        // Near the ring's top: the way on past the arrow leaves the reach, and the way back lies on "+10%".
+        var shape = Rect.FromCorners(new Vector2(-20, -36), new Vector2(46, 28));
+        Rect[] banners =
+        [
+            new(-108.4f, 16.2f, 216.7f, 49.4f),
+            new(-48.8f, 108.8f, 97.7f, 14.4f),
+            new(-48.2f, 93.7f, 96.4f, 14),
+        ];
+        Rect[] arrows =
+        [
+            new(-50.8f, 202.3f, 52.8f, 52.8f),
+            new(-240.9f, 64.1f, 63.6f, 63.6f),
+            new(105.5f, 149.5f, 67.3f, 67.3f),
+        ];
+
+        var at = UIBattleTeamDirItemBind.Settle(new Vector2(35.2f, 125.1f), shape, arrows, banners, 194, []);
+
+        var covers = new Rect(at + shape.Min, shape.Size);
+        Assert.DoesNotContain(banners, covers.Overlaps);
+        Assert.DoesNotContain(arrows, covers.Overlaps);
+        Assert.True(Vector2.Distance(at, new Vector2(35.2f, 125.1f)) < 64, $"settled far off, at {at}");
+    }
+
     [Theory]
     [InlineData(EChrTeamState.Driving, "team_icon_drive")]
     [InlineData(EChrTeamState.OutAirPlane, "team_icon_parachute")]

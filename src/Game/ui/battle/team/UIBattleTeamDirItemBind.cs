@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Windfall.Game;
 
@@ -40,6 +41,7 @@ public sealed class UIBattleTeamDirItemBind : Component
     private int _index;
     private Vector2 _twoDPos;
     private readonly RelayInterval _relay = new(0.1f);
+    private readonly List<Rect> _keepOuts = [];
 
     public int Index => _index;
 
@@ -103,9 +105,36 @@ public sealed class UIBattleTeamDirItemBind : Component
         var shape = FootprintAt(Vector2.Zero);
         // No farther out than a marker's height past its ring.
         var reach = _twoDPos.Length() + BodyAbove + BodyBelow;
-        var at = ClearPlace(RingMarkers.OffBanners(_twoDPos, shape, banners, reach), shape, placed, reach);
+        var at = Settle(_twoDPos, shape, placed, banners, reach, _keepOuts);
         Transform.LocalPosition = at.WithZ();
         return FootprintAt(at);
+    }
+
+    /// <summary>
+    /// Where a marker of the given shape settles from its place on the ring: off the banners, then clear of those
+    /// placed. A marker turned back off a placed one, as the way on left the reach, came to lie on a banner (a mate's
+    /// badge on "+10%"): it then steps off banners and placed markers at once.
+    /// </summary>
+    /// <param name="keepOuts">A list to gather both in, cleared first.</param>
+    public static Vector2 Settle(
+        Vector2 start,
+        Rect shape,
+        ReadOnlySpan<Rect> placed,
+        ReadOnlySpan<Rect> banners,
+        float reach,
+        List<Rect> keepOuts
+    )
+    {
+        var at = ClearPlace(RingMarkers.OffBanners(start, shape, banners, reach), shape, placed, reach);
+        if (RingMarkers.FirstCovering(at, shape, banners) < 0)
+            return at;
+
+        keepOuts.Clear();
+        foreach (var banner in banners)
+            keepOuts.Add(banner);
+        foreach (var other in placed)
+            keepOuts.Add(other);
+        return RingMarkers.OffBanners(start, shape, CollectionsMarshal.AsSpan(keepOuts), reach);
     }
 
     /// <summary>
