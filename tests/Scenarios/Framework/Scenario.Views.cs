@@ -38,6 +38,25 @@ public abstract partial class Scenario
         where TView : XUI_Instance => IsOpen<TView>() && IsShown(Widget<TView>(field));
 
     /// <summary>
+    /// Whether a world display is shown by its own rules: active and not hidden by a canvas group, but for the fade
+    /// while a screen panel or banner lies on it, which is the screen's doing.
+    /// </summary>
+    protected static bool IsShownBarCovers(Component widget)
+    {
+        if (!widget || !widget.SceneObject.IsActive)
+            return false;
+
+        for (var node = widget.Transform; node is not null; node = node.Parent)
+        {
+            if (node.SceneObject.GetComponent<CanvasGroup>() is not { Enabled: true, Alpha: <= 0 })
+                continue;
+            if (node.SceneObject.GetComponent<CoverFade>() is not { Covered: true })
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
     /// Where the figure below a widget's object stands on the screen, from its meshes at rest (a skinned one's own
     /// bounds are roomy); empty while it has none.
     /// </summary>

@@ -98,11 +98,12 @@ internal sealed class BattlefieldBoxes : RoyaleScenario
         var timer = entity.HudTimer!;
         await Until(() => timer.InTimer, "the countdown runs on the guest's client too");
         await Seconds(1);
-        // Shots at the inn may have blown its roof off by now, and a box in no room shows its countdown to everybody.
+        // Shots at the inn may have blown its roof off by now, and a box in no room shows its countdown to everybody,
+        // though it fades while a banner or panel lies on it on the screen.
         var stillInARoom = entity.RoomId != 0;
         CheckEqual(
             !stillInARoom,
-            IsShown(timer.GetComponent<xTimerCounterBind>()!.counterNumber),
+            IsShownBarCovers(timer.GetComponent<xTimerCounterBind>()!.counterNumber),
             "the countdown shows outside the inn exactly when the box stands in no room"
         );
         Report("the box's room stood through the countdown", stillInARoom ? 1 : 0);
