@@ -671,12 +671,12 @@ public sealed class RoomRulesTests : RoomTest
         Assert.Equal(held, Server.Run(() => bags.BagOf(Ann).Guns[0]));
     }
 
-    // A load takes only what the gun in the slot takes: its own rounds, up to its largest clip less what the clip holds;
-    // the rest stays in the bag.
+    // A load takes only what the gun in the slot takes: its own rounds, at most its largest clip at once; the rest stays
+    // in the bag. A full clip still takes a reload, whose shots the client tells only after it.
     [Theory]
     [InlineData(Pistol, 0, 60, 13)] // one report of a level's rounds must not level a pistol of clip 13
-    [InlineData(Pistol, 5, 60, 8)]
-    [InlineData(Pistol, 13, 1, 0)]
+    [InlineData(Pistol, 5, 60, 13)]
+    [InlineData(Pistol, 13, 13, 13)] // a reload of a clip emptied by shots not yet told
     [InlineData(0, 0, 50, 0)] // an empty slot takes nothing
     [InlineData(Launcher, 0, 10, 0)] // nor a gun that fires other rounds
     public void A_load_fills_the_clip_of_the_gun_in_its_slot_and_no_more(int gun, int before, int asked, int taken)

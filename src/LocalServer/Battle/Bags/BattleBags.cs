@@ -275,14 +275,17 @@ public sealed class BattleBags : RoomModule
         command.Reply(body => body.WriteInt(done ? Done : Refused));
     }
 
-    // The gun in the slot takes only its own rounds, up to the largest clip that its row rolls, as a clip passive enlarges it.
+    // The gun in the slot takes only its own rounds, a load at most the largest clip that its row rolls, as a clip passive
+    // enlarges it.
     private int RoomInClip(Fighter fighter, int slot, int bulletId)
     {
         var gunId = BagOf(fighter).Guns[slot];
         if (gunId <= 0 || Item(gunId)?.BulletId != bulletId)
             return 0;
 
-        return Math.Max(0, ClipSizeOf(fighter, gunId) - ClipOf(fighter, slot));
+        // A load is held to one clip, not to what the server's clip lacks: an honest reload of an emptied clip comes
+        // before the reports of the shots that emptied it, which the client sends a little later.
+        return ClipSizeOf(fighter, gunId);
     }
 
     private int ClipSizeOf(Fighter fighter, int gunId) =>
